@@ -1,0 +1,9 @@
+namespace NumberStrike.Platform.Timing;
+
+/// <summary>What a <see cref="Tween"/> drives.</summary>
+internal enum TweenKind
+{
+    DelayedCall,
+    Float,
+    Vector,
+}
