@@ -1,0 +1,135 @@
+using System.Text;
+
+namespace NumberStrike.Platform.Diagnostics;
+
+/// <summary>
+/// The engine's log: every line goes to standard output and, when a file is given, is appended to it;
+/// Warning and Error lines also go to standard error. Logging never throws into the caller: when the
+/// file cannot be opened or written, that is reported once on standard error and the sink goes on
+/// without the file.
+/// </summary>
+public sealed class LogSink : ILogWriter, IDisposable
+{
+    private readonly object gate = new();
+    private readonly TextWriter output;
+    private readonly TextWriter errorOutput;
+    private StreamWriter? file;
+
+    /// <param name="filePath">Log file to append to (its folder is created); null or empty logs to the console only.</param>
+    /// <param name="output">Replaces standard output (for tests).</param>
+    /// <param name="errorOutput">Replaces standard error (for tests).</param>
+    public LogSink(string? filePath = null, TextWriter? output = null, TextWriter? errorOutput = null)
+    {
+        this.output = output ?? Console.Out;
+        this.errorOutput = errorOutput ?? Console.Error;
+        FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
+        if (FilePath is not null)
+        {
+            file = OpenFile(FilePath);
+        }
+    }
+
+    /// <summary>The full path of the log file, or null when logging to the console only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True while lines are still being appended to the log file.</summary>
+    public bool IsWritingFile
+    {
+        get
+        {
+            lock (gate)
+            {
+                return file is not null;
+            }
+        }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (gate)
+        {
+            WriteConsole(output, line);
+            if (level != LogLevel.Info)
+            {
+                WriteConsole(errorOutput, line);
+            }
+
+            if (file is null)
+            {
+                return;
+            }
+
+            try
+            {
+                // AutoFlush hands each line to the operating system at once, so a crash of the process loses nothing.
+                file.WriteLine(line);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                ReportFileFailure(ex);
+                CloseFile();
+            }
+        }
+    }
+
+    /// <summary>Closes the log file; later lines still reach the console.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            CloseFile();
+        }
+    }
+
+    private StreamWriter? OpenFile(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Other processes (a tail, an editor) may read the file while the game runs.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            ReportFileFailure(ex);
+            return null;
+        }
+    }
+
+    private void ReportFileFailure(Exception ex)
+    {
+        WriteConsole(errorOutput, $"[log] Cannot write the log file {FilePath}: {ex.Message} Logging goes on without it.");
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The failure was reported when the write failed; closing retries the same buffered bytes.
+        }
+
+        file = null;
+    }
+
+    private static void WriteConsole(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console (a broken pipe) must not stop the game; the file, if any, still has the line.
+        }
+    }
+}
