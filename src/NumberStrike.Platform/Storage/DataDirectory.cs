@@ -3,15 +3,14 @@ namespace NumberStrike.Platform.Storage;
 /// <summary>The folder that holds the game's saved data.</summary>
 public sealed class DataDirectory
 {
-    private const string FolderName = "NumberStrike";
-
+    /// <param name="appFolderName">The application's folder name under the per-user data folder.</param>
     /// <param name="overridePath">The folder given by <c>--data-dir</c>; relative paths are resolved against the
-    /// current directory. Null or blank uses <see cref="DefaultPath"/>.</param>
-    public DataDirectory(string? overridePath)
+    /// current directory. Null or blank uses <see cref="DefaultPathFor"/>.</param>
+    public DataDirectory(string appFolderName, string? overridePath)
     {
         if (string.IsNullOrWhiteSpace(overridePath))
         {
-            Path = DefaultPath;
+            Path = DefaultPathFor(appFolderName);
             return;
         }
 
@@ -25,10 +24,11 @@ public sealed class DataDirectory
         }
     }
 
-    /// <summary>The per-user default: the local application-data folder, then "NumberStrike".</summary>
-    public static string DefaultPath => ResolveDefaultPath(
+    /// <summary>The per-user default: the local application-data folder, then the application's folder name.</summary>
+    public static string DefaultPathFor(string appFolderName) => ResolveDefaultPath(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        appFolderName);
 
     /// <summary>The full path of the folder.</summary>
     public string Path { get; }
@@ -58,11 +58,11 @@ public sealed class DataDirectory
         }
     }
 
-    internal static string ResolveDefaultPath(string localApplicationData, string userHome)
+    internal static string ResolveDefaultPath(string localApplicationData, string userHome, string appFolderName)
     {
         if (!string.IsNullOrEmpty(localApplicationData))
         {
-            return System.IO.Path.Combine(localApplicationData, FolderName);
+            return System.IO.Path.Combine(localApplicationData, appFolderName);
         }
 
         // The application-data folder is unknown when the environment gives no usable location for it (for
@@ -70,6 +70,6 @@ public sealed class DataDirectory
         // folder in the home directory is what Unix programs use in that case; without a home either, the folder
         // beside the program is the only place left that survives a restart.
         var root = string.IsNullOrEmpty(userHome) ? AppContext.BaseDirectory : userHome;
-        return System.IO.Path.Combine(root, "." + FolderName);
+        return System.IO.Path.Combine(root, "." + appFolderName);
     }
 }

@@ -4,6 +4,8 @@ namespace NumberStrike.Platform.Tests.Storage;
 
 public sealed class DataDirectoryTests : IDisposable
 {
+    private const string App = "SampleApp";
+
     private readonly TempDirectory temp = new();
 
     public void Dispose() => temp.Dispose();
@@ -11,7 +13,7 @@ public sealed class DataDirectoryTests : IDisposable
     [Fact]
     public void A_relative_override_is_resolved_to_a_full_path()
     {
-        var directory = new DataDirectory(Path.Combine("some", "data"));
+        var directory = new DataDirectory(App, Path.Combine("some", "data"));
 
         Assert.True(Path.IsPathFullyQualified(directory.Path));
         Assert.Equal(Path.GetFullPath(Path.Combine("some", "data")), directory.Path);
@@ -23,26 +25,26 @@ public sealed class DataDirectoryTests : IDisposable
     [InlineData("  ")]
     public void No_override_uses_the_default_folder(string? overridePath)
     {
-        var directory = new DataDirectory(overridePath);
+        var directory = new DataDirectory(App, overridePath);
 
-        Assert.Equal(DataDirectory.DefaultPath, directory.Path);
+        Assert.Equal(DataDirectory.DefaultPathFor(App), directory.Path);
         Assert.True(Path.IsPathFullyQualified(directory.Path));
-        Assert.Equal("NumberStrike", Path.GetFileName(directory.Path));
+        Assert.Equal("SampleApp", Path.GetFileName(directory.Path));
     }
 
     [Theory]
-    [InlineData("/data/local", "/home/player", "/data/local", "NumberStrike")]
-    [InlineData("", "/home/player", "/home/player", ".NumberStrike")]
+    [InlineData("/data/local", "/home/player", "/data/local", "SampleApp")]
+    [InlineData("", "/home/player", "/home/player", ".SampleApp")]
     public void The_default_falls_back_to_the_home_folder_when_application_data_is_unknown(
         string localData, string home, string expectedParent, string expectedName)
     {
-        Assert.Equal(Path.Combine(expectedParent, expectedName), DataDirectory.ResolveDefaultPath(localData, home));
+        Assert.Equal(Path.Combine(expectedParent, expectedName), DataDirectory.ResolveDefaultPath(localData, home, App));
     }
 
     [Fact]
     public void EnsureExists_creates_nested_folders_and_Combine_points_inside()
     {
-        var directory = new DataDirectory(temp.Combine("a", "b", "data"));
+        var directory = new DataDirectory(App, temp.Combine("a", "b", "data"));
 
         directory.EnsureExists();
         directory.EnsureExists();
@@ -54,7 +56,7 @@ public sealed class DataDirectoryTests : IDisposable
     [Fact]
     public void Combine_rejects_a_rooted_path()
     {
-        var directory = new DataDirectory(temp.Path);
+        var directory = new DataDirectory(App, temp.Path);
 
         Assert.Throws<ArgumentException>(() => directory.Combine(Path.GetFullPath("elsewhere")));
     }
@@ -65,7 +67,7 @@ public sealed class DataDirectoryTests : IDisposable
         // A folder below a regular file cannot be created, even by root.
         var blocker = temp.Combine("blocker");
         File.WriteAllText(blocker, "");
-        var directory = new DataDirectory(Path.Combine(blocker, "data"));
+        var directory = new DataDirectory(App, Path.Combine(blocker, "data"));
 
         var error = Assert.Throws<IOException>(directory.EnsureExists);
 

@@ -1,0 +1,379 @@
+using System.Reflection;
+
+namespace NumberStrike.Platform.Scenes;
+
+/// <summary>
+/// The one loaded scene: its top-level objects, the lifecycle bookkeeping of their components
+/// and the end-of-frame destruction. Objects added before <see cref="Load"/> wake when it runs;
+/// objects added later wake as they join.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Dictionary<Type, bool> FrameOverrideByType = [];
+
+    private readonly List<GameObject> roots = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> frameComponents = [];
+    private readonly List<GameObject> pendingDestroy = [];
+    private Component[] frameBuffer = [];
+    private Component[] startBuffer = [];
+
+    internal Scene(Engine engine)
+    {
+        Engine = engine;
+        Routines = new RoutineRunner(engine);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>True once <see cref="Load"/> has run; from then on joining objects wake at once.</summary>
+    public bool IsLoaded { get; private set; }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>
+    /// Loads the scene: wakes (and enables) the components named in <paramref name="wakeFirst"/>
+    /// in that order, then every other component of the active hierarchy in hierarchy order.
+    /// Components of inactive objects wake on their first activation.
+    /// </summary>
+    public void Load(IEnumerable<Component>? wakeFirst = null)
+    {
+        if (IsLoaded)
+            throw new InvalidOperationException("The scene is already loaded.");
+        IsLoaded = true;
+        if (wakeFirst is not null)
+        {
+            foreach (var component in wakeFirst)
+            {
+                if (component.IsAttached && component.GameObject.Scene == this && component.GameObject.ActiveInHierarchy)
+                    WakeAndEnable(component);
+            }
+        }
+        foreach (var root in roots.ToArray())
+        {
+            if (root.ActiveInHierarchy)
+                ActivateSubtree(root);
+        }
+    }
+
+    /// <summary>Creates a top-level object in this scene.</summary>
+    public GameObject CreateObject(string name)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.JoinSceneAsRoot(this);
+        return gameObject;
+    }
+
+    /// <summary>Creates a top-level object with one component; in a loaded scene the component wakes before this returns.</summary>
+    public T CreateObject<T>(string name) where T : Component, new()
+    {
+        var gameObject = CreateObject(name);
+        return gameObject.AddComponent<T>();
+    }
+
+    /// <summary>Adds a detached object (and its subtree) as a top-level object of this scene.</summary>
+    public void AddRoot(GameObject gameObject) => gameObject.JoinSceneAsRoot(this);
+
+    /// <summary>Builds a fresh copy of <paramref name="prefab"/> under <paramref name="parent"/>; it wakes before this returns.</summary>
+    public GameObject Instantiate(Prefab prefab, GameObject? parent)
+    {
+        var copy = prefab.Build();
+        if (parent is null)
+            AddRoot(copy);
+        else
+            copy.SetParent(parent);
+        return copy;
+    }
+
+    /// <summary>
+    /// Builds a fresh copy of the prefab whose prototype holds <paramref name="template"/> and
+    /// answers the copy's matching component.
+    /// </summary>
+    public T Instantiate<T>(T template, GameObject? parent) where T : Component
+    {
+        var top = template.GameObject.Root;
+        var prefab = top.SourcePrefab
+            ?? throw new InvalidOperationException($"'{template.GameObject.Name}' is not part of a prefab and cannot be cloned.");
+        var path = PathFromRoot(template);
+        var copy = prefab.Build();
+        var match = (T)Resolve(copy, path);
+        if (parent is null)
+            AddRoot(copy);
+        else
+            copy.SetParent(parent);
+        return match;
+    }
+
+    /// <summary>Clones the prefab that <paramref name="template"/> is the top object of.</summary>
+    public GameObject Instantiate(GameObject template, GameObject? parent)
+    {
+        var prefab = template.SourcePrefab
+            ?? throw new InvalidOperationException($"'{template.Name}' is not the top object of a prefab and cannot be cloned.");
+        return Instantiate(prefab, parent);
+    }
+
+    /// <summary>Asks for the object's destruction; it is carried out at the end of the frame.</summary>
+    public void Destroy(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed || gameObject.IsDestroyPending)
+            return;
+        if (gameObject.Scene != this || !IsLoaded)
+        {
+            DestroyNow(gameObject);
+            return;
+        }
+        gameObject.IsDestroyPending = true;
+        pendingDestroy.Add(gameObject);
+    }
+
+    /// <summary>The first component of type T on an active object, in hierarchy order; woken or not.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var root in roots)
+        {
+            var found = FindActive<T>(root);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static T? FindActive<T>(GameObject node) where T : class
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return null;
+        var own = node.GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in node.Children)
+        {
+            var found = FindActive<T>(child);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every object at once (the end of the run or of a test).</summary>
+    public void Unload()
+    {
+        foreach (var root in roots.ToArray())
+            DestroyNow(root);
+        roots.Clear();
+        pendingStart.Clear();
+        frameComponents.Clear();
+        pendingDestroy.Clear();
+        Routines.Clear();
+    }
+
+    internal int IndexOfRoot(GameObject gameObject) => roots.IndexOf(gameObject);
+
+    internal void AddRootObject(GameObject gameObject)
+    {
+        if (!roots.Contains(gameObject))
+            roots.Add(gameObject);
+    }
+
+    internal void RemoveRootObject(GameObject gameObject) => roots.Remove(gameObject);
+
+    internal void WakeAndEnable(Component component)
+    {
+        if (component.IsDestroyed)
+            return;
+        if (!component.IsAwake)
+        {
+            component.IsAwake = true;
+            if (HasFrameOverride(component.GetType()))
+                frameComponents.Add(component);
+            Engine.Guard(component.RunWake, component, "wake");
+        }
+        if (!component.IsEnabledInScene && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
+        {
+            component.IsEnabledInScene = true;
+            if (!component.HasStarted)
+                pendingStart.Add(component);
+            Engine.Guard(component.RunEnabled, component, "enable");
+        }
+    }
+
+    internal void ActivateSubtree(GameObject node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+            return;
+        foreach (var component in node.Components.ToArray())
+        {
+            if (!node.ActiveInHierarchy)
+                return;
+            if (component.GameObject == node)
+                WakeAndEnable(component);
+        }
+        foreach (var child in node.Children.ToArray())
+        {
+            if (!node.ActiveInHierarchy)
+                return;
+            if (child.Parent == node && child.ActiveSelf)
+                ActivateSubtree(child);
+        }
+    }
+
+    internal void DeactivateSubtree(GameObject node)
+    {
+        foreach (var component in node.Components.ToArray())
+        {
+            Routines.StopAll(component);
+            if (component.IsEnabledInScene)
+            {
+                component.IsEnabledInScene = false;
+                Engine.Guard(component.RunDisabled, component, "disable");
+            }
+        }
+        foreach (var child in node.Children.ToArray())
+            DeactivateSubtree(child);
+    }
+
+    /// <summary>Runs the start of every enabled component that has not started yet.</summary>
+    internal void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var count = pendingStart.Count;
+            if (startBuffer.Length < count)
+                startBuffer = new Component[Math.Max(count, startBuffer.Length * 2)];
+            pendingStart.CopyTo(startBuffer);
+            pendingStart.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var component = startBuffer[i];
+                startBuffer[i] = null!;
+                if (component.HasStarted || component.IsDestroyed || !component.IsEnabledInScene)
+                    continue;
+                component.HasStarted = true;
+                Engine.Guard(component.RunStart, component, "start");
+            }
+        }
+    }
+
+    /// <summary>Runs every started, active component's frame handler, then the routines.</summary>
+    internal void RunFrames()
+    {
+        var count = frameComponents.Count;
+        if (frameBuffer.Length < count)
+            frameBuffer = new Component[Math.Max(count, frameBuffer.Length * 2)];
+        frameComponents.CopyTo(frameBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var component = frameBuffer[i];
+            frameBuffer[i] = null!;
+            if (component.HasStarted && component.IsEnabledInScene && !component.IsDestroyed)
+                Engine.Guard(component.RunFrame, component, "frame");
+        }
+        Routines.Step();
+    }
+
+    /// <summary>Carries out the destructions asked for during the frame.</summary>
+    internal void RunDestructions()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var gameObject in batch)
+                DestroyNow(gameObject);
+        }
+    }
+
+    internal bool HasPendingWork => pendingStart.Count > 0 || pendingDestroy.Count > 0 || Routines.Count > 0;
+
+    private void DestroyNow(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed)
+            return;
+        if (gameObject.Scene == this && IsLoaded && gameObject.ActiveInHierarchy)
+            DeactivateSubtree(gameObject);
+        NotifyDestroyed(gameObject);
+        gameObject.RemoveFromHierarchy();
+        MarkDestroyed(gameObject);
+    }
+
+    private void NotifyDestroyed(GameObject node)
+    {
+        foreach (var component in node.Components.ToArray())
+        {
+            Routines.StopAll(component);
+            if (component.IsAwake && !component.IsDestroyed)
+                Engine.Guard(component.RunDestroyed, component, "destroy");
+        }
+        foreach (var child in node.Children.ToArray())
+            NotifyDestroyed(child);
+    }
+
+    private void MarkDestroyed(GameObject node)
+    {
+        node.IsDestroyed = true;
+        node.IsDestroyPending = false;
+        foreach (var component in node.Components)
+        {
+            component.IsDestroyed = true;
+            component.IsEnabledInScene = false;
+            frameComponents.Remove(component);
+        }
+        foreach (var child in node.Children)
+            MarkDestroyed(child);
+    }
+
+    private static bool HasFrameOverride(Type type)
+    {
+        lock (FrameOverrideByType)
+        {
+            if (!FrameOverrideByType.TryGetValue(type, out var overrides))
+            {
+                var method = type.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+                overrides = method is not null && method.DeclaringType != typeof(Component);
+                FrameOverrideByType[type] = overrides;
+            }
+            return overrides;
+        }
+    }
+
+    private static List<int> PathFromRoot(Component component)
+    {
+        var path = new List<int>();
+        var node = component.GameObject;
+        var componentIndex = 0;
+        foreach (var candidate in node.Components)
+        {
+            if (candidate == component)
+                break;
+            componentIndex++;
+        }
+        path.Add(componentIndex);
+        while (node.Parent is not null)
+        {
+            path.Add(node.Parent.Children.Count == 0 ? 0 : IndexInParent(node));
+            node = node.Parent;
+        }
+        path.Reverse();
+        return path;
+    }
+
+    private static int IndexInParent(GameObject node)
+    {
+        var siblings = node.Parent!.Children;
+        for (var i = 0; i < siblings.Count; i++)
+        {
+            if (siblings[i] == node)
+                return i;
+        }
+        return -1;
+    }
+
+    private static Component Resolve(GameObject copy, List<int> path)
+    {
+        var node = copy;
+        for (var i = 0; i < path.Count - 1; i++)
+            node = node.GetChild(path[i]);
+        return node.Components[path[^1]];
+    }
+}

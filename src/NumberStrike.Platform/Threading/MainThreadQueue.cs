@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+
+namespace NumberStrike.Platform.Threading;
+
+/// <summary>
+/// Work handed to the main thread from any thread. Thread-safe and first in, first out; each
+/// frame runs what was queued before that frame's run began, so work queued while the queue runs
+/// waits for the next frame.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> queue = new();
+
+    /// <summary>Called with the error of an action that threw; the queue goes on with the next action.</summary>
+    public Action<Exception>? ErrorHandler { get; set; }
+
+    public int PendingCount => queue.Count;
+
+    /// <summary>Queues an action for the main thread's next run; callable from any thread.</summary>
+    public void Enqueue(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        queue.Enqueue(action);
+    }
+
+    /// <summary>Runs the actions queued before this call, in order. Main thread only.</summary>
+    public int RunPending()
+    {
+        var count = queue.Count;
+        var ran = 0;
+        while (ran < count && queue.TryDequeue(out var action))
+        {
+            ran++;
+            try
+            {
+                action();
+            }
+            catch (Exception exception) when (ErrorHandler is not null)
+            {
+                ErrorHandler(exception);
+            }
+        }
+        return ran;
+    }
+}

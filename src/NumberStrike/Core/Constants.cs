@@ -1,0 +1,6 @@
+namespace NumberStrike.Core;
+
+/// <summary>Reserved for shared constants; holds none yet.</summary>
+public class Constants
+{
+}

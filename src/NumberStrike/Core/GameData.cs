@@ -1,0 +1,115 @@
+using NumberStrike.Platform.Storage;
+
+namespace NumberStrike.Core;
+
+/// <summary>
+/// The player's persisted progress and sound settings in the preference store, behind typed
+/// getters that read the store afresh (the numeric ones also refresh a mirror field), plus the
+/// current mode and the level table, which live only for the run.
+/// </summary>
+public class GameData : Singleton<GameData>
+{
+    private const string KEY_LEVEL_GAME = "levelGame";
+    private const string KEY_LEVEL_USER = "levelUser";
+    private const string KEY_EXP_USER = "expUser";
+    private const string KEY_IQ_USER = "iqUser";
+    private const string KEY_PLAY_AUDIO_BG = "playAudioBg";
+    private const string KEY_PLAY_AUDIO_GAME = "playAudioGame";
+
+    private int levelStage = 1;
+    private int expUser = 1;
+    private int iqUser;
+    private int levelUser = 1;
+    private int modeGame;
+    private LevelDesign[]? levelDesign;
+
+    /// <summary>The level stage last read by <see cref="GetLevelStage"/>.</summary>
+    public int LevelStage { get => levelStage; set => levelStage = value; }
+
+    /// <summary>The experience last read by <see cref="GetEXPUser"/>.</summary>
+    public int ExpUser { get => expUser; set => expUser = value; }
+
+    /// <summary>The IQ last read by <see cref="GetIQUser"/>.</summary>
+    public int IqUser { get => iqUser; set => iqUser = value; }
+
+    /// <summary>The player level last read by <see cref="GetLevelUser"/>.</summary>
+    public int LevelUser { get => levelUser; set => levelUser = value; }
+
+    /// <summary>0 = level mode, 1 = chosen-size mode; not stored.</summary>
+    public int ModeGame { get => modeGame; set => modeGame = value; }
+
+    /// <summary>The board controller's level table (the same rows); not stored.</summary>
+    public LevelDesign[]? LevelDesign { get => levelDesign; set => levelDesign = value; }
+
+    private PreferenceStore Store => Engine.Preferences
+        ?? throw new InvalidOperationException("The engine has no preference store.");
+
+    public int GetLevelStage()
+    {
+        levelStage = Store.GetInt(KEY_LEVEL_GAME, 1);
+        return levelStage;
+    }
+
+    /// <summary>Stores the level stage plus one, unless the game is in chosen-size mode.</summary>
+    public void NextLevelStage()
+    {
+        if (modeGame == 1)
+            return;
+        Store.SetInt(KEY_LEVEL_GAME, unchecked(GetLevelStage() + 1));
+    }
+
+    public int GetLevelUser()
+    {
+        levelUser = Store.GetInt(KEY_LEVEL_USER, 1);
+        return levelUser;
+    }
+
+    public void NextLevelUser() => Store.SetInt(KEY_LEVEL_USER, unchecked(GetLevelUser() + 1));
+
+    public int GetEXPUser()
+    {
+        expUser = Store.GetInt(KEY_EXP_USER, 0);
+        return expUser;
+    }
+
+    public void IncreaseEXPUser(int count) => Store.SetInt(KEY_EXP_USER, unchecked(GetEXPUser() + count));
+
+    public int GetIQUser()
+    {
+        iqUser = Store.GetInt(KEY_IQ_USER, 100);
+        return iqUser;
+    }
+
+    public void IncreaseIQUser(int count) => Store.SetInt(KEY_IQ_USER, unchecked(GetIQUser() + count));
+
+    /// <summary>Stores <paramref name="iq"/> as the IQ while the stored IQ is absent or 0; the mirror is not touched.</summary>
+    public void SetInitIQUser(int iq)
+    {
+        if (Store.GetInt(KEY_IQ_USER, 0) == 0)
+            Store.SetInt(KEY_IQ_USER, iq);
+    }
+
+    public bool GetPlayAudioBg() => Store.GetInt(KEY_PLAY_AUDIO_BG, 1) == 1;
+
+    public void SetPlayAudioBg(bool isPlay) => Store.SetInt(KEY_PLAY_AUDIO_BG, isPlay ? 1 : 0);
+
+    public bool GetPlayAudioGame() => Store.GetInt(KEY_PLAY_AUDIO_GAME, 1) == 1;
+
+    public void SetPlayAudioGame(bool isPlay) => Store.SetInt(KEY_PLAY_AUDIO_GAME, isPlay ? 1 : 0);
+
+    /// <summary>
+    /// The level stage from which a board size is available: the level of the first row of that
+    /// size, else of the last row; 0 while no table has been handed over or the table is empty.
+    /// </summary>
+    public int GetLevelUnlock(int size)
+    {
+        if (levelDesign is null || levelDesign.Length == 0)
+            return 0;
+        foreach (var row in levelDesign)
+        {
+            if (row.sizeGrid == size)
+                return row.level;
+        }
+        return levelDesign[^1].level;
+    }
+}

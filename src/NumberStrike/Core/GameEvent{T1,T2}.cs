@@ -1,0 +1,16 @@
+namespace NumberStrike.Core;
+
+/// <summary>A hub event with arguments; see <see cref="GameEvent"/> for the delivery rules.</summary>
+public sealed class GameEvent<T1, T2>
+{
+    private Action<T1, T2>? handlers;
+
+    public bool HasSubscribers => handlers is not null;
+
+    public void Subscribe(Action<T1, T2> handler) => handlers += handler;
+
+    /// <summary>Removes the last subscription of this handler; nothing happens when it is not subscribed.</summary>
+    public void Unsubscribe(Action<T1, T2> handler) => handlers -= handler;
+
+    public void Raise(T1 arg1, T2 arg2) => handlers?.Invoke(arg1, arg2);
+}

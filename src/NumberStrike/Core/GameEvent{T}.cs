@@ -1,0 +1,16 @@
+namespace NumberStrike.Core;
+
+/// <summary>A hub event with arguments; see <see cref="GameEvent"/> for the delivery rules.</summary>
+public sealed class GameEvent<T>
+{
+    private Action<T>? handlers;
+
+    public bool HasSubscribers => handlers is not null;
+
+    public void Subscribe(Action<T> handler) => handlers += handler;
+
+    /// <summary>Removes the last subscription of this handler; nothing happens when it is not subscribed.</summary>
+    public void Unsubscribe(Action<T> handler) => handlers -= handler;
+
+    public void Raise(T arg) => handlers?.Invoke(arg);
+}

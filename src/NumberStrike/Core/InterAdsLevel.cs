@@ -1,0 +1,7 @@
+namespace NumberStrike.Core;
+
+/// <summary>The interstitial pacing table.</summary>
+public class InterAdsLevel
+{
+    public LevelAds[]? arrInterAdsLevel;
+}

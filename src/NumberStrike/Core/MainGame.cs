@@ -1,0 +1,73 @@
+using System.Text.Json;
+using NumberStrike.Platform.Content;
+using NumberStrike.Platform.Scenes;
+
+namespace NumberStrike.Core;
+
+/// <summary>
+/// Prepares the run when it wakes: keeps the screen awake and loads the progression and pacing
+/// tables in the background while the frames go on.
+/// </summary>
+public class MainGame : Component
+{
+    internal const string IQ_CONFIG_PATH = "Datas/iqConfig";
+    internal const string INTER_ADS_CONFIG_PATH = "Datas/interAdsConfig";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    protected override void OnWake()
+    {
+        Engine.SleepTimeout = -1;
+        _ = LoadDataJson();
+    }
+
+    /// <summary>
+    /// Loads the progression table, seeds the player's IQ from it, then loads the pacing table.
+    /// Each table that cannot be loaded is logged as an error and stays unset; the other one
+    /// still loads.
+    /// </summary>
+    public async Task LoadDataJson()
+    {
+        var content = Engine.Content;
+        var iqConfig = await LoadTable<IQConfig>(content, IQ_CONFIG_PATH);
+        if (iqConfig is not null)
+        {
+            Singleton<IQConfigData>.Instance.Data = iqConfig;
+            Singleton<GameData>.Instance.SetInitIQUser(iqConfig.startIq);
+        }
+        var interAds = await LoadTable<InterAdsLevel>(content, INTER_ADS_CONFIG_PATH);
+        if (interAds is not null)
+            Singleton<InterAdsConfig>.Instance.Data = interAds;
+    }
+
+    private static async Task<T?> LoadTable<T>(ContentLibrary content, string path) where T : class
+    {
+        TextResource? resource;
+        try
+        {
+            resource = await content.LoadTextAsync(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Logging.LogError($"The table \"{path}\" could not be read: {exception.Message}");
+            return null;
+        }
+        if (resource is null)
+        {
+            Logging.LogError($"The table \"{path}\" is missing.");
+            return null;
+        }
+        try
+        {
+            var table = JsonSerializer.Deserialize<T>(resource.Text, JsonOptions);
+            if (table is null)
+                Logging.LogError($"The table \"{path}\" holds no table (its JSON is null).");
+            return table;
+        }
+        catch (JsonException exception)
+        {
+            Logging.LogError($"The table \"{path}\" is not valid JSON for {typeof(T).Name}: {exception.Message}");
+            return null;
+        }
+    }
+}

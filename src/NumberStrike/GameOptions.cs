@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace NumberStrike;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class GameOptions
+{
+    public const string Usage = """
+        Usage: NumberStrike [options]
+
+          --data-dir DIR           keep saved progress, the log and other files in DIR
+                                   (default: the user's local application-data folder/NumberStrike)
+          --quit-after-frames N    run N frames, then exit with success
+          --screenshot FILE.png    write the last frame to FILE.png before exiting
+          --help                   show this help and exit
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public int? QuitAfterFrames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    options.ShowHelp = true;
+                    break;
+                case "--data-dir":
+                    options.DataDir = ValueOf(args, ref i);
+                    break;
+                case "--quit-after-frames":
+                    var text = ValueOf(args, ref i);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        throw new ArgumentException($"--quit-after-frames needs a whole number of frames of at least 1, not \"{text}\".");
+                    options.QuitAfterFrames = frames;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = ValueOf(args, ref i);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option \"{arg}\" (see --help).");
+            }
+        }
+        if (options.ScreenshotPath is not null && options.QuitAfterFrames is null)
+            throw new ArgumentException("--screenshot needs --quit-after-frames, which says which frame is the last.");
+        return options;
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int index)
+    {
+        var name = args[index];
+        if (index + 1 >= args.Count || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{name} needs a value.");
+        index++;
+        return args[index];
+    }
+}

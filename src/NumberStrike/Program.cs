@@ -1,0 +1,49 @@
+using NumberStrike;
+using NumberStrike.MainScene;
+using NumberStrike.Platform.Hosting;
+
+GameOptions options;
+try
+{
+    options = GameOptions.Parse(args);
+}
+catch (ArgumentException exception)
+{
+    Console.Error.WriteLine($"NumberStrike: {exception.Message}");
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+
+GameSession session;
+try
+{
+    session = GameSession.Start(new GameSessionOptions { DataDir = options.DataDir });
+}
+catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+{
+    Console.Error.WriteLine($"NumberStrike: {exception.Message}");
+    return 1;
+}
+
+using (session)
+{
+    try
+    {
+        using var host = RaylibHost.Open(session.Engine, new RaylibHostOptions
+        {
+            Title = "NumberStrike",
+            QuitAfterFrames = options.QuitAfterFrames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        return host.Run();
+    }
+    catch (HostStartException exception)
+    {
+        Console.Error.WriteLine($"NumberStrike: {exception.Message}");
+        return 1;
+    }
+}

@@ -1,0 +1,69 @@
+using NumberStrike.Platform.Cloud;
+using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Storage;
+
+namespace NumberStrike.MainScene;
+
+/// <summary>
+/// One run of the game: the engine with its services (data folder, preference store, log file,
+/// cloud back end) and the loaded scene. The desktop program and the tests both start here.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string AppFolderName = "NumberStrike";
+    public const string PreferencesFileName = "preferences.json";
+    public const string LogFileName = "game.log";
+
+    private readonly LogSink? logFile;
+    private readonly ILogWriter? previousLog;
+
+    private GameSession(Engine engine, DataDirectory data, LogSink? logFile, ILogWriter? previousLog)
+    {
+        Engine = engine;
+        Data = data;
+        this.logFile = logFile;
+        this.previousLog = previousLog;
+    }
+
+    public Engine Engine { get; }
+
+    public DataDirectory Data { get; }
+
+    /// <summary>The loaded scene; set once <see cref="Start"/> has built it.</summary>
+    public GameScene Scene { get; private set; } = null!;
+
+    /// <summary>Composes the services, builds and loads the scene. Throws <see cref="IOException"/> when the data folder cannot be made.</summary>
+    public static GameSession Start(GameSessionOptions options)
+    {
+        var data = new DataDirectory(AppFolderName, options.DataDir);
+        data.EnsureExists();
+        LogSink? logFile = null;
+        ILogWriter? previousLog = null;
+        if (options.WriteLogFile)
+        {
+            previousLog = EngineLog.Writer;
+            logFile = new LogSink(data.Combine(LogFileName));
+            EngineLog.Writer = logFile;
+        }
+        var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot })
+        {
+            Preferences = new PreferenceStore(data.Combine(PreferencesFileName)),
+            Cloud = new CloudBackend(),
+        };
+        var session = new GameSession(engine, data, logFile, previousLog);
+        session.Scene = GameSceneBuilder.Build(engine);
+        return session;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (logFile is not null)
+        {
+            if (EngineLog.Writer == logFile && previousLog is not null)
+                EngineLog.Writer = previousLog;
+            logFile.Dispose();
+        }
+    }
+}

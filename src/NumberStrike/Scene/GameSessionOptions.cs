@@ -1,0 +1,17 @@
+namespace NumberStrike.MainScene;
+
+/// <summary>How a run of the game is composed.</summary>
+public sealed class GameSessionOptions
+{
+    /// <summary>The data folder; null is the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The seed of the shared random source; null seeds from the system.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>The folder the game's resources (Datas/...) are read from; null is the program's own folder.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>When true, the log is also appended to a file in the data folder.</summary>
+    public bool WriteLogFile { get; init; } = true;
+}
