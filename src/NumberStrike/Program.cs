@@ -18,10 +18,11 @@ if (options.ShowHelp)
     return 0;
 }
 
+RaylibHost.RouteNativeLog();
 GameSession session;
 try
 {
-    session = GameSession.Start(new GameSessionOptions { DataDir = options.DataDir });
+    session = GameSession.Start(new GameSessionOptions { DataDir = options.DataDir, UseAudioDevice = true });
 }
 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
 {

@@ -35,6 +35,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True when a text font from the system is in use; false when Raylib's built-in font stands in.</summary>
     public bool HasTrueTypeFont => fonts.HasTrueTypeFont;
 
+    /// <summary>Routes Raylib's own log (from warnings up) into the engine log; call before any other Raylib use.</summary>
+    public static void RouteNativeLog() => RaylibLogBridge.Install();
+
     /// <summary>Opens the window; throws <see cref="HostStartException"/> with a one-line reason when it cannot.</summary>
     public static RaylibHost Open(Engine engine, RaylibHostOptions options)
     {

@@ -1,3 +1,4 @@
+using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Content;
 using NumberStrike.Platform.Diagnostics;
@@ -20,7 +21,7 @@ namespace NumberStrike.Platform.Scenes;
 /// 4. frame: every started, active component's frame handler runs, then the routines step;
 /// 5. main-thread work: actions queued from any thread before this step, and the continuations of
 ///    <c>await</c> on the main thread, run in the order queued;
-/// 6. tweens and delayed calls advance;
+/// 6. tweens and delayed calls advance, then the audio manager's upkeep (looping voices);
 /// 7. draw: the host draws the active hierarchy;
 /// 8. end of frame: destructions asked for during the frame are carried out.
 /// Objects added during a frame wake at once; they start at the next frame's start step.
@@ -76,6 +77,9 @@ public sealed class Engine : IDisposable
     /// <summary>The preference store of the run, set by whoever composes the game.</summary>
     public PreferenceStore? Preferences { get; set; }
 
+    /// <summary>The audio manager of the run, set by whoever composes the game; updated once per frame.</summary>
+    public AudioManager? Audio { get; set; }
+
     /// <summary>The simulated cloud back end of the run, set by whoever composes the game.</summary>
     public CloudBackend? Cloud { get; set; }
 
@@ -109,6 +113,7 @@ public sealed class Engine : IDisposable
         Scene.RunFrames();
         MainThread.RunPending();
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Audio?.Update();
         if (Draw is not null)
             Guard(Draw, null, "draw");
         Scene.RunDestructions();

@@ -1,15 +1,19 @@
 using NumberStrike.Cloud;
 using NumberStrike.Core;
+using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Ui;
 
 namespace NumberStrike.MainScene;
 
 /// <summary>The objects of the loaded scene that tests and tools reach for.</summary>
-public sealed class GameScene(MainGame mainGame, FirebaseCloudConfig cloudConfig, Text title)
+public sealed class GameScene(MainGame mainGame, FirebaseCloudConfig cloudConfig, AudioSource music, Text title)
 {
     public MainGame MainGame { get; } = mainGame;
 
     public FirebaseCloudConfig CloudConfig { get; } = cloudConfig;
+
+    /// <summary>The background music source.</summary>
+    public AudioSource Music { get; } = music;
 
     public Text Title { get; } = title;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
+using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 
@@ -23,6 +24,9 @@ public static class GameSceneBuilder
         var mainGame = system.AddComponent(new MainGame());
         var cloudConfig = system.AddComponent(new FirebaseCloudConfig());
 
+        var music = new GameObject("Music");
+        var musicSource = music.AddComponent(new AudioSource { ClipName = GameSounds.Music, Volume = 0.6f });
+
         var title = new GameObject("Title");
         title.Rect.SetAnchor(new Vector2(0.5f, 1f));
         title.Rect.Pivot = new Vector2(0.5f, 1f);
@@ -31,11 +35,12 @@ public static class GameSceneBuilder
         var titleText = title.AddComponent(new Text { Content = "NumberStrike", Color = Theme.TextPrimary, FontSize = Theme.TitleSize });
 
         scene.AddRoot(system);
+        scene.AddRoot(music);
         scene.AddRoot(title);
 
         // Wake order: the progress store's users read GameData when they wake, and MainGame
         // starts the table loads at once, so it wakes first; the cloud configuration follows.
         scene.Load([mainGame, cloudConfig]);
-        return new GameScene(mainGame, cloudConfig, titleText);
+        return new GameScene(mainGame, cloudConfig, musicSource, titleText);
     }
 }

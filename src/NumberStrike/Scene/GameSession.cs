@@ -1,3 +1,4 @@
+using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
@@ -46,10 +47,15 @@ public sealed class GameSession : IDisposable
             logFile = new LogSink(data.Combine(LogFileName));
             EngineLog.Writer = logFile;
         }
+        var backend = options.UseAudioDevice ? RaylibAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
+        var audio = new AudioManager(backend, EngineLog.Warning);
+        GameSounds.Register(audio);
+        AudioManager.Shared = audio;
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot })
         {
             Preferences = new PreferenceStore(data.Combine(PreferencesFileName)),
             Cloud = new CloudBackend(),
+            Audio = audio,
         };
         var session = new GameSession(engine, data, logFile, previousLog);
         session.Scene = GameSceneBuilder.Build(engine);
@@ -59,6 +65,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        Engine.Audio?.Dispose();
         if (logFile is not null)
         {
             if (EngineLog.Writer == logFile && previousLog is not null)

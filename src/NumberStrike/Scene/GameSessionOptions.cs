@@ -12,6 +12,9 @@ public sealed class GameSessionOptions
     /// <summary>The folder the game's resources (Datas/...) are read from; null is the program's own folder.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>When true, sound goes to the machine's audio device (silent when none opens); when false, nothing is heard.</summary>
+    public bool UseAudioDevice { get; init; }
+
     /// <summary>When true, the log is also appended to a file in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 }

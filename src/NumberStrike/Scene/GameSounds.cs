@@ -1,0 +1,28 @@
+using NumberStrike.Platform.Audio;
+
+namespace NumberStrike.MainScene;
+
+/// <summary>The game's sounds, synthesized at start: three short effects and a quiet music loop.</summary>
+public static class GameSounds
+{
+    public const string Touch = "fx_touch";
+    public const string CorrectLine = "fx_correctLine";
+    public const string Victory = "fx_victory";
+    public const string Music = "music_loop";
+
+    public static void Register(AudioManager audio)
+    {
+        audio.Register(ToneSynth.Tone(Touch, 660f, 0.06f, volume: 0.35f, waveform: Waveform.Soft, releaseSeconds: 0.04f));
+        audio.Register(ToneSynth.Sequence(CorrectLine, [(784f, 0.07f), (1046.5f, 0.12f)], volume: 0.4f, waveform: Waveform.Soft));
+        audio.Register(ToneSynth.Sequence(Victory, [(523.25f, 0.11f), (659.25f, 0.11f), (783.99f, 0.11f), (1046.5f, 0.32f)], volume: 0.45f, waveform: Waveform.Triangle));
+        // A slow pentatonic phrase, quiet enough to sit under the effects; it loops seamlessly
+        // because every note starts and ends at silence.
+        audio.Register(ToneSynth.Sequence(Music,
+        [
+            (261.63f, 0.6f), (329.63f, 0.6f), (392f, 0.6f), (440f, 0.6f),
+            (392f, 0.6f), (329.63f, 0.6f), (293.66f, 0.6f), (261.63f, 1.2f),
+            (220f, 0.6f), (261.63f, 0.6f), (293.66f, 0.6f), (329.63f, 0.6f),
+            (293.66f, 0.6f), (261.63f, 0.6f), (220f, 0.6f), (196f, 1.2f),
+        ], volume: 0.12f, waveform: Waveform.Sine, attackSeconds: 0.08f, releaseSeconds: 0.25f));
+    }
+}
