@@ -16,7 +16,7 @@ namespace NumberStrike.Platform.Scenes;
 /// The order of one frame (<see cref="RunFrame"/>):
 /// 1. the clock begins the frame (scaled and unscaled delta, frame count);
 /// 2. input: queued clicks reach their buttons;
-/// 3. start: every enabled component that has not started yet starts;
+/// 3. start: every component enabled before this frame began that has not started yet starts;
 /// 4. frame: every started, active component's frame handler runs, then the routines step;
 /// 5. main-thread work: actions queued from any thread before this step, and the continuations of
 ///    <c>await</c> on the main thread, run in the order queued;
@@ -104,6 +104,7 @@ public sealed class Engine : IDisposable
         if (SynchronizationContext.Current != SyncContext)
             SynchronizationContext.SetSynchronizationContext(SyncContext);
         Clock.BeginFrame(unscaledSeconds);
+        Scene.BeginFrame();
         Input.DispatchPending();
         Scene.RunStarts();
         Scene.RunFrames();

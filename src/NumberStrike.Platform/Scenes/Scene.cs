@@ -17,6 +17,7 @@ public sealed class Scene
     private readonly List<GameObject> pendingDestroy = [];
     private Component[] frameBuffer = [];
     private Component[] startBuffer = [];
+    private int startsDue;
 
     internal Scene(Engine engine)
     {
@@ -163,6 +164,7 @@ public sealed class Scene
             DestroyNow(root);
         roots.Clear();
         pendingStart.Clear();
+        startsDue = 0;
         frameComponents.Clear();
         pendingDestroy.Clear();
         Routines.Clear();
@@ -233,26 +235,43 @@ public sealed class Scene
             DeactivateSubtree(child);
     }
 
-    /// <summary>Runs the start of every enabled component that has not started yet.</summary>
+    /// <summary>Marks the components enabled so far as due to start at this frame's start step.</summary>
+    internal void BeginFrame() => startsDue = pendingStart.Count;
+
+    /// <summary>
+    /// Runs the start of every component that was enabled before this frame began and has not
+    /// started yet. Components enabled during the frame (by a click, a start, a frame handler) start
+    /// at the next frame; components whose object is about to be destroyed never start.
+    /// </summary>
     internal void RunStarts()
     {
-        while (pendingStart.Count > 0)
+        var count = Math.Min(startsDue, pendingStart.Count);
+        startsDue = 0;
+        if (count == 0)
+            return;
+        if (startBuffer.Length < count)
+            startBuffer = new Component[Math.Max(count, startBuffer.Length * 2)];
+        pendingStart.CopyTo(0, startBuffer, 0, count);
+        pendingStart.RemoveRange(0, count);
+        for (var i = 0; i < count; i++)
         {
-            var count = pendingStart.Count;
-            if (startBuffer.Length < count)
-                startBuffer = new Component[Math.Max(count, startBuffer.Length * 2)];
-            pendingStart.CopyTo(startBuffer);
-            pendingStart.Clear();
-            for (var i = 0; i < count; i++)
-            {
-                var component = startBuffer[i];
-                startBuffer[i] = null!;
-                if (component.HasStarted || component.IsDestroyed || !component.IsEnabledInScene)
-                    continue;
-                component.HasStarted = true;
-                Engine.Guard(component.RunStart, component, "start");
-            }
+            var component = startBuffer[i];
+            startBuffer[i] = null!;
+            if (component.HasStarted || component.IsDestroyed || !component.IsEnabledInScene || IsDestroyPending(component.GameObject))
+                continue;
+            component.HasStarted = true;
+            Engine.Guard(component.RunStart, component, "start");
         }
+    }
+
+    private static bool IsDestroyPending(GameObject gameObject)
+    {
+        for (var node = gameObject; node is not null; node = node.Parent)
+        {
+            if (node.IsDestroyPending)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Runs every started, active component's frame handler, then the routines.</summary>
