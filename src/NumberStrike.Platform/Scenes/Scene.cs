@@ -89,15 +89,18 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Builds a fresh copy of the prefab whose prototype holds <paramref name="template"/> and
-    /// answers the copy's matching component.
+    /// Builds a fresh copy of the prefab whose prototype (or a copy of it) holds
+    /// <paramref name="template"/> and answers the copy's matching component.
     /// </summary>
     public T Instantiate<T>(T template, GameObject? parent) where T : Component
     {
-        var top = template.GameObject.Root;
+        // The nearest prefab top above the template: a placed copy may sit under other objects.
+        var top = template.GameObject;
+        while (top.SourcePrefab is null && top.Parent is not null)
+            top = top.Parent;
         var prefab = top.SourcePrefab
             ?? throw new InvalidOperationException($"'{template.GameObject.Name}' is not part of a prefab and cannot be cloned.");
-        var path = PathFromRoot(template);
+        var path = PathFromTop(template, top);
         var copy = prefab.Build();
         var match = (T)Resolve(copy, path);
         if (parent is null)
@@ -356,7 +359,7 @@ public sealed class Scene
         }
     }
 
-    private static List<int> PathFromRoot(Component component)
+    private static List<int> PathFromTop(Component component, GameObject top)
     {
         var path = new List<int>();
         var node = component.GameObject;
@@ -368,10 +371,10 @@ public sealed class Scene
             componentIndex++;
         }
         path.Add(componentIndex);
-        while (node.Parent is not null)
+        while (node != top)
         {
-            path.Add(node.Parent.Children.Count == 0 ? 0 : IndexInParent(node));
-            node = node.Parent;
+            path.Add(IndexInParent(node));
+            node = node.Parent!;
         }
         path.Reverse();
         return path;
