@@ -36,7 +36,7 @@ public sealed class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Clock = new Clock();
         Random = new GameRandom(options.RandomSeed);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner { ErrorHandler = exception => ReportException(exception, "tween or delayed call") };
         MainThread = new MainThreadQueue { ErrorHandler = exception => ReportException(exception, "main-thread work") };
         SyncContext = new MainThreadSynchronizationContext(MainThread, MainThreadId);
         Content = new ContentLibrary(options.ContentRoot ?? AppContext.BaseDirectory);
@@ -89,7 +89,8 @@ public sealed class Engine : IDisposable
     public event Action<bool>? ForegroundChanged;
 
     /// <summary>
-    /// Raised for an error that escaped a lifecycle handler, a click, a routine or main-thread work.
+    /// Raised for an error that escaped a lifecycle handler, a click, a routine, main-thread work,
+    /// a tween or delayed call, or the draw.
     /// With no subscriber the error is written to the log; the frame goes on either way.
     /// </summary>
     public event Action<Exception>? UnhandledException;
