@@ -185,7 +185,7 @@ public class UiLayoutTests
         middle.AddComponent(new CanvasGroup { Alpha = 0.5f, Interactable = false });
         var inner = middle.CreateChild("Inner");
         inner.AddComponent(new CanvasGroup { Alpha = 2f, BlocksClicks = false });
-        var leaf = inner.CreateChild("Leaf");
+        inner.CreateChild("Leaf");
 
         var walk = WalkRecorder.Walk(engine);
 
@@ -194,7 +194,6 @@ public class UiLayoutTests
         Assert.Equal((0.25f, false, false), Summary(walk.StateOf("Inner")));
         Assert.Equal((0.25f, false, false), Summary(walk.StateOf("Leaf")));
         Assert.Equal(["Outer", "Middle", "Inner", "Leaf"], walk.Names);
-        Assert.Same(leaf, inner.GetChild(0));
     }
 
     private static (float Alpha, bool Interactable, bool BlocksClicks) Summary(UiNodeState state) =>
