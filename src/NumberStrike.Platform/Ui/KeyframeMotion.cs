@@ -71,7 +71,8 @@ public sealed class KeyframeMotion : Component
             var motion = state.Motion;
             state.Elapsed += motion.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
             var progress = motion.DurationSeconds > 0 ? state.Elapsed / motion.DurationSeconds : 1;
-            if (progress >= 1)
+            // A little slack, so that a duration of whole frames does not take one frame more from rounding.
+            if (progress >= 1 - 1e-6)
             {
                 progress = 1;
                 state.Running = false;
