@@ -35,6 +35,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True when a text font from the system is in use; false when Raylib's built-in font stands in.</summary>
     public bool HasTrueTypeFont => fonts.HasTrueTypeFont;
 
+    /// <summary>
+    /// Adds characters for the text font to bake, for texts known only once the window is open
+    /// (such as string tables read in the background); main thread.
+    /// </summary>
+    public void AddGlyphs(string glyphs) => fonts.AddGlyphs(glyphs);
+
     /// <summary>Routes Raylib's own log (from warnings up) into the engine log; call before any other Raylib use.</summary>
     public static void RouteNativeLog() => RaylibLogBridge.Install();
 
