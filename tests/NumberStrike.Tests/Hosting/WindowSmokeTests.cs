@@ -1,0 +1,49 @@
+namespace NumberStrike.Tests.Hosting;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void The_game_opens_its_window_and_writes_a_screenshot_of_the_last_frame()
+    {
+        Skip.If(fixture.Display is null, fixture.UnavailableReason);
+        var shot = Path.Combine(folder, "shot.png");
+
+        var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
+            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "20", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        var picture = Screenshot.Load(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        // The title's anti-aliased letters give many colours over the flat background.
+        Assert.True(picture.DistinctColours() > 10, $"only {picture.DistinctColours()} colours: the picture is blank");
+        Assert.InRange(picture.ShareNotBackground(), 0.001, 0.9);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_exits_with_one_clear_line()
+    {
+        var result = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+
+        Assert.NotEqual(0, result.ExitCode);
+        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            l => l.StartsWith("NumberStrike:", StringComparison.Ordinal));
+        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("--quit-after-frames", "zero")]
+    [InlineData("--bogus")]
+    [InlineData("--screenshot", "x.png")]
+    public void Bad_options_exit_with_code_two_and_say_why(params string[] args)
+    {
+        var result = GameProcess.Run(null, TimeSpan.FromSeconds(60), args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.StartsWith("NumberStrike:", result.Errors.Trim(), StringComparison.Ordinal);
+    }
+}
