@@ -24,7 +24,7 @@ namespace NumberStrike.Platform.Scenes;
 ///    <c>await</c> on the main thread, run in the order queued;
 /// 6. tweens and delayed calls advance, then the audio manager's upkeep (looping voices);
 /// 7. draw: the host draws the active hierarchy;
-/// 8. end of frame: destructions asked for during the frame are carried out.
+/// 8. end of frame: destructions asked for during the frame, and delayed ones now due, are carried out.
 /// Objects added during a frame wake at once; they start at the next frame's start step.
 /// </remarks>
 public sealed class Engine : IDisposable
