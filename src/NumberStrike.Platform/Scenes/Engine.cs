@@ -31,6 +31,7 @@ public sealed class Engine : IDisposable
 {
     private readonly SynchronizationContext? previousContext;
     private bool disposed;
+    private long fullRateRequestedFrame = -1;
 
     public Engine(EngineOptions? options = null)
     {
@@ -126,7 +127,11 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>True when something is due soon enough that the host must not sleep: queued work, starts, routines, tweens.</summary>
-    public bool HasImmediateWork => MainThread.PendingCount > 0 || Scene.HasPendingWork || Input.HasPending;
+    public bool HasImmediateWork => MainThread.PendingCount > 0 || Scene.HasPendingWork || Input.HasPending
+        || fullRateRequestedFrame == Clock.FrameCount;
+
+    /// <summary>Asks the host to keep its full frame rate after this frame (something moves without a tween).</summary>
+    public void RequestFullFrameRate() => fullRateRequestedFrame = Clock.FrameCount;
 
     /// <summary>Reports that the app moved to the background or back; raised on the next frame's main-thread step when called off the main thread.</summary>
     public void SetForeground(bool foreground)

@@ -59,6 +59,8 @@ public sealed class KeyframeMotion : Component
     {
         if (!IsPlaying)
             return;
+        // Motions are not tweens, so the host would otherwise drop to its idle rate mid-motion.
+        Engine.RequestFullFrameRate();
         var clock = Engine.Clock;
         if (clock.FrameCount == playFrame)
             return;
