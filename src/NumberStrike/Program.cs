@@ -21,7 +21,15 @@ if (options.ShowHelp)
 GameSession session;
 try
 {
-    session = GameSession.Start(new GameSessionOptions { DataDir = options.DataDir });
+    session = GameSession.Start(new GameSessionOptions
+    {
+        DataDir = options.DataDir,
+        CloudServerFile = options.CloudServerFile,
+        CloudUnavailable = options.CloudUnavailable,
+        DeepLink = options.DeepLink,
+        // A short wait, as a network round trip would take.
+        CloudLatency = TimeSpan.FromMilliseconds(200),
+    });
 }
 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
 {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using NumberStrike.Platform.Diagnostics;
 
 namespace NumberStrike.Platform.Cloud;
 
@@ -122,6 +123,7 @@ public sealed class RemoteConfig
                 }
                 else
                 {
+                    EngineLog.Info($"[cloud] Served {values.Count} remote value(s) from \"{LogText.Escape(serverFile)}\".");
                     fetched = values;
                     fetchedIsActive = false;
                     info = new RemoteFetchInfo(RemoteFetchStatus.Success, time.GetUtcNow(), null);
