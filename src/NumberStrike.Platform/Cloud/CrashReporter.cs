@@ -8,7 +8,7 @@ namespace NumberStrike.Platform.Cloud;
 /// <summary>
 /// Writes a report file for every uncaught error it watches, under
 /// <see cref="CloudBackend.CrashReportsFolderName"/> as "crash-&lt;UTC time&gt;.txt". Uncaught
-/// errors count as non-fatal until <see cref="ReportUncaughtAsFatal"/> is switched on.
+/// errors count as non-fatal until <see cref="UncaughtErrorsAreFatal"/> is switched on.
 /// Thread-safe.
 /// </summary>
 public sealed class CrashReporter : IDisposable
@@ -30,7 +30,7 @@ public sealed class CrashReporter : IDisposable
     public string? FolderPath { get; }
 
     /// <summary>When true, uncaught errors are reported as fatal; false (non-fatal) until switched on.</summary>
-    public bool ReportUncaughtAsFatal
+    public bool UncaughtErrorsAreFatal
     {
         get => reportUncaughtAsFatal;
         set => reportUncaughtAsFatal = value;
@@ -45,8 +45,8 @@ public sealed class CrashReporter : IDisposable
         }
     }
 
-    /// <summary>Reports an uncaught error, fatal when <see cref="ReportUncaughtAsFatal"/> is on.</summary>
-    public CrashReport ReportUncaught(Exception exception, string origin) => Report(exception, origin, ReportUncaughtAsFatal);
+    /// <summary>Reports an uncaught error, fatal when <see cref="UncaughtErrorsAreFatal"/> is on.</summary>
+    public CrashReport ReportUncaught(Exception exception, string origin) => Report(exception, origin, UncaughtErrorsAreFatal);
 
     /// <summary>Writes a report for <paramref name="exception"/>; never throws for a file that cannot be written.</summary>
     public CrashReport Report(Exception exception, string origin, bool fatal)
@@ -123,7 +123,7 @@ public sealed class CrashReporter : IDisposable
         if (args.ExceptionObject is not Exception exception)
             return;
         // An error that ends the process is a crash whatever the switch says.
-        var report = Report(exception, "process", ReportUncaughtAsFatal || args.IsTerminating);
+        var report = Report(exception, "process", UncaughtErrorsAreFatal || args.IsTerminating);
         EngineLog.Error($"[engine] Unhandled error in the process ({Describe(report)}): {exception}");
     }
 

@@ -31,7 +31,7 @@ public sealed class DeepLinkService
     public string? InboxPath => inbox?.Path;
 
     /// <summary>Raised for every link; the first handler also gets the links that waited for it.</summary>
-    public event EventHandler<DeepLinkEventArgs>? LinkReceived
+    public event EventHandler<DeepLinkEventArgs>? LinkOpened
     {
         add
         {

@@ -10,8 +10,8 @@ namespace NumberStrike.Platform.Cloud;
 /// end's worker thread. The token is made once and kept in the data folder
 /// (<see cref="CloudBackend.PushTokenFileName"/>); it is never written to the log. Messages come
 /// from <see cref="DeliverAsync"/> or as JSON files in the inbox folder
-/// (<see cref="CloudBackend.PushInboxFolderName"/>), each an object with the strings "from" and
-/// "messageId" and an optional "data" object of strings. Messages that arrive while nobody
+/// (<see cref="CloudBackend.PushInboxFolderName"/>), each an object with the strings "sender" and
+/// "id" and an optional "payload" object of strings. Messages that arrive while nobody
 /// listens wait for the first message handler. Thread-safe.
 /// </summary>
 public sealed class PushMessaging
@@ -41,7 +41,7 @@ public sealed class PushMessaging
     public string? InboxPath => inbox?.Path;
 
     /// <summary>Raised with the registration token; a handler gets the current token soon after it subscribes.</summary>
-    public event EventHandler<PushTokenEventArgs>? TokenReceived
+    public event EventHandler<PushTokenEventArgs>? TokenIssued
     {
         add
         {
@@ -59,7 +59,7 @@ public sealed class PushMessaging
     }
 
     /// <summary>Raised for every incoming message; the first handler also gets the messages that waited for it.</summary>
-    public event EventHandler<PushMessageEventArgs>? MessageReceived
+    public event EventHandler<PushMessageEventArgs>? MessageArrived
     {
         add
         {
@@ -198,31 +198,31 @@ public sealed class PushMessaging
                 failure = "it is not a JSON object";
                 return null;
             }
-            if (!TryGetString(root, "from", out var from) || !TryGetString(root, "messageId", out var messageId))
+            if (!TryGetString(root, "sender", out var sender) || !TryGetString(root, "id", out var id))
             {
-                failure = "it needs the strings \"from\" and \"messageId\"";
+                failure = "it needs the strings \"sender\" and \"id\"";
                 return null;
             }
-            var data = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (root.TryGetProperty("data", out var payload))
+            var payload = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (root.TryGetProperty("payload", out var element))
             {
-                if (payload.ValueKind != JsonValueKind.Object)
+                if (element.ValueKind != JsonValueKind.Object)
                 {
-                    failure = "its \"data\" is not an object";
+                    failure = "its \"payload\" is not an object";
                     return null;
                 }
-                foreach (var property in payload.EnumerateObject())
+                foreach (var property in element.EnumerateObject())
                 {
                     if (property.Value.ValueKind != JsonValueKind.String)
                     {
-                        failure = "its \"data\" values must be strings";
+                        failure = "its \"payload\" values must be strings";
                         return null;
                     }
-                    data[property.Name] = property.Value.GetString()!;
+                    payload[property.Name] = property.Value.GetString()!;
                 }
             }
             failure = null;
-            return new PushMessage(from, messageId, data);
+            return new PushMessage(sender, id, payload);
         }
         catch (JsonException exception)
         {

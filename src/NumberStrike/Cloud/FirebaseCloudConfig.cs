@@ -29,6 +29,21 @@ public class FirebaseCloudConfig : Component
     private readonly string adUnitIdRewardedIOS = "sim-app-pub-4718250396181734/1580364927";
     private readonly string adUnitIdRewardedInterstitialIOS = "sim-app-pub-0000000000000000/1000000002";
 
+    // The current-data log lists the Android identifiers before the iOS ones.
+    private static readonly string[] IdentifierKeysInLogOrder =
+    [
+        RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_BANNER_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_BANNER_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_IOS,
+    ];
+
     // Read on the main thread when the component wakes, for the worker-thread handler.
     private Engine? engine;
     private CloudBackend? cloud;
@@ -92,9 +107,14 @@ public class FirebaseCloudConfig : Component
     /// <summary>Main thread: fetches fresh values (cache expiry zero); the answer completes after <see cref="FetchComplete"/> has run.</summary>
     public Task FetchDataAsync()
     {
+        if (engine is null || cloud is null)
+        {
+            Logging.LogError("Remote config cannot fetch: no cloud back end is set up");
+            return Task.CompletedTask;
+        }
         Logging.Log("Fetching data...");
-        var fetch = cloud!.RemoteConfig.FetchAsync(TimeSpan.Zero);
-        return engine!.MainThread.EnqueueWhenDone(fetch, FetchComplete);
+        var fetch = cloud.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        return engine.MainThread.EnqueueWhenDone(fetch, FetchComplete);
     }
 
     /// <summary>Main thread: activates the fetched values when the back end reports a successful fetch.</summary>
@@ -133,20 +153,6 @@ public class FirebaseCloudConfig : Component
         foreach (var key in IdentifierKeysInLogOrder)
             LogLine(key, LogText.Escape(GetStringValue(key)));
     }
-
-    private static readonly string[] IdentifierKeysInLogOrder =
-    [
-        RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_ANDROID,
-        RemoteConfigKey.CONFIG_AD_ID_BANNER_ANDROID,
-        RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_ANDROID,
-        RemoteConfigKey.CONFIG_AD_ID_REWARDED_ANDROID,
-        RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_ANDROID,
-        RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_IOS,
-        RemoteConfigKey.CONFIG_AD_ID_BANNER_IOS,
-        RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_IOS,
-        RemoteConfigKey.CONFIG_AD_ID_REWARDED_IOS,
-        RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_IOS,
-    ];
 
     private static void LogLine(string key, string value) => Logging.Log(key + ": " + value);
 

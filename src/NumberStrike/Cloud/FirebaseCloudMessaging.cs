@@ -49,8 +49,8 @@ public class FirebaseCloudMessaging : Component
         GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
         if (cloud is null)
             return;
-        cloud.Push.TokenReceived += OnTokenReceived;
-        cloud.Push.MessageReceived += OnMessageReceived;
+        cloud.Push.TokenIssued += OnTokenReceived;
+        cloud.Push.MessageArrived += OnMessageReceived;
     }
 
     /// <summary>Runs on the back end's worker thread; says that a token came, never what it is.</summary>
@@ -60,7 +60,7 @@ public class FirebaseCloudMessaging : Component
     /// <summary>Runs on the back end's worker thread; the sender and id are outside input and are escaped.</summary>
     private void OnMessageReceived(object? sender, PushMessageEventArgs e)
     {
-        Logging.Log("Received a new message from: " + LogText.Escape(e.Message.From));
-        Logging.Log("Message ID: " + LogText.Escape(e.Message.MessageId));
+        Logging.Log("Received a new message from: " + LogText.Escape(e.Message.Sender));
+        Logging.Log("Message ID: " + LogText.Escape(e.Message.Id));
     }
 }

@@ -23,6 +23,6 @@ public class FirebaseCrashlytics : Component
     {
         GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
         if (cloud is not null)
-            cloud.Crashes.ReportUncaughtAsFatal = true;
+            cloud.Crashes.UncaughtErrorsAreFatal = true;
     }
 }

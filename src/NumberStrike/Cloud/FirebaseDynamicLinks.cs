@@ -29,14 +29,14 @@ public class FirebaseDynamicLinks : Component
         cloud = engine.Cloud;
         GameAction.FirebaseInitDone.Subscribe(FirebaseInitDone);
         if (cloud is not null)
-            cloud.DeepLinks.LinkReceived += OnDynamicLink;
+            cloud.DeepLinks.LinkOpened += OnDynamicLink;
     }
 
     protected override void OnDestroyed()
     {
         GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
         if (cloud is not null)
-            cloud.DeepLinks.LinkReceived -= OnDynamicLink;
+            cloud.DeepLinks.LinkOpened -= OnDynamicLink;
     }
 
     /// <summary>Runs once, on the worker thread of the dependency check: opens link logging and writes a link kept from before.</summary>
@@ -50,7 +50,7 @@ public class FirebaseDynamicLinks : Component
             kept = dynamicLink;
         }
         if (kept is not null)
-            Logging.LogFormat("Received init dynamic link {0}", LogText.Escape(kept.Url));
+            Logging.LogFormat("Received init dynamic link {0}", LogText.Escape(kept.Link));
     }
 
     /// <summary>Runs on the back end's worker thread for every link: keeps it and writes it when allowed.</summary>
@@ -63,7 +63,7 @@ public class FirebaseDynamicLinks : Component
                 return;
             canReceiveDynamicLink = false;
         }
-        Logging.LogFormat("Received dynamic link {0}", LogText.Escape(args.Url));
+        Logging.LogFormat("Received dynamic link {0}", LogText.Escape(args.Link));
         // Delayed calls belong to the main thread.
         var main = engine!;
         main.MainThread.Enqueue(() => main.Tweens.DelayedCall(LINK_LOG_INTERVAL, ReopenLinkLogging, this));

@@ -1,7 +1,7 @@
 namespace NumberStrike.MainScene;
 
 /// <summary>How a run of the game is composed.</summary>
-public sealed class GameSessionOptions
+public sealed record GameSessionOptions
 {
     /// <summary>The data folder; null is the per-user default.</summary>
     public string? DataDir { get; init; }

@@ -17,7 +17,7 @@ public sealed class CrashReporterTests : IDisposable
         var crashes = bed.Start().Crashes;
 
         var before = crashes.ReportUncaught(new InvalidOperationException("first"), "game code");
-        crashes.ReportUncaughtAsFatal = true;
+        crashes.UncaughtErrorsAreFatal = true;
         bed.Time.Advance(TimeSpan.FromSeconds(2));
         var after = crashes.ReportUncaught(new InvalidOperationException("second"), "game code");
 
@@ -75,7 +75,7 @@ public sealed class CrashReporterWatchTests : IDisposable
         var backend = bed.Start();
         using var engine = new Engine();
         backend.Crashes.Watch(engine);
-        backend.Crashes.ReportUncaughtAsFatal = true;
+        backend.Crashes.UncaughtErrorsAreFatal = true;
         using var log = new CapturedLog();
         engine.Scene.Load();
 

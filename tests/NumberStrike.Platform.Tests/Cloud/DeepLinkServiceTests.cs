@@ -23,10 +23,10 @@ public sealed class DeepLinkServiceTests : IDisposable
         var links = bed.Start(options => options with { DeepLink = Hostile }).DeepLinks;
         var received = new EventRecorder<DeepLinkEventArgs>();
 
-        links.LinkReceived += received.Handle;
+        links.LinkOpened += received.Handle;
         await received.WhenCount(1);
 
-        Assert.Equal(Hostile, Assert.Single(received.Received).Url);
+        Assert.Equal(Hostile, Assert.Single(received.Received).Link);
         Assert.True(received.AllOnPoolThreads);
     }
 
@@ -35,12 +35,12 @@ public sealed class DeepLinkServiceTests : IDisposable
     {
         var links = bed.Start().DeepLinks;
         var received = new EventRecorder<DeepLinkEventArgs>();
-        links.LinkReceived += received.Handle;
+        links.LinkOpened += received.Handle;
 
         await Awaiting.Done(links.DeliverAsync("a://1"));
         await Awaiting.Done(links.DeliverAsync("a://2"));
 
-        Assert.Equal(["a://1", "a://2"], received.Received.Select(args => args.Url));
+        Assert.Equal(["a://1", "a://2"], received.Received.Select(args => args.Link));
     }
 
     [Fact]
@@ -55,12 +55,12 @@ public sealed class DeepLinkServiceTests : IDisposable
         File.WriteAllText(Path.Combine(inbox, "d.txt"), new string('x', DeepLinkService.MaxLinkFileBytes + 1));
         File.WriteAllText(Path.Combine(inbox, ".e.txt"), "app://being-written");
         var received = new EventRecorder<DeepLinkEventArgs>();
-        backend.DeepLinks.LinkReceived += received.Handle;
+        backend.DeepLinks.LinkOpened += received.Handle;
 
         await Awaiting.Done(backend.PollInboxesAsync());
         await Awaiting.Done(backend.PollInboxesAsync());
 
-        Assert.Equal([Hostile, "app://second"], received.Received.Select(args => args.Url));
+        Assert.Equal([Hostile, "app://second"], received.Received.Select(args => args.Link));
         Assert.Equal([".e.txt"], Directory.GetFiles(inbox).Select(Path.GetFileName));
         Assert.Equal(["a.txt", "b.txt"], Directory.GetFiles(Path.Combine(inbox, "processed")).Select(Path.GetFileName).Order());
         Assert.Equal(["c.txt", "d.txt"], Directory.GetFiles(Path.Combine(inbox, "rejected")).Select(Path.GetFileName).Order());
@@ -74,7 +74,7 @@ public sealed class DeepLinkServiceTests : IDisposable
         var backend = bed.Start();
         var inbox = backend.DeepLinks.InboxPath!;
         var received = new EventRecorder<DeepLinkEventArgs>();
-        backend.DeepLinks.LinkReceived += received.Handle;
+        backend.DeepLinks.LinkOpened += received.Handle;
         Directory.CreateDirectory(inbox);
 
         File.WriteAllText(Path.Combine(inbox, "link.txt"), "app://1");
@@ -82,7 +82,7 @@ public sealed class DeepLinkServiceTests : IDisposable
         File.WriteAllText(Path.Combine(inbox, "link.txt"), "app://2");
         await Awaiting.Done(backend.PollInboxesAsync());
 
-        Assert.Equal(["app://1", "app://2"], received.Received.Select(args => args.Url));
+        Assert.Equal(["app://1", "app://2"], received.Received.Select(args => args.Link));
         Assert.Equal(["link-2.txt", "link.txt"], Directory.GetFiles(Path.Combine(inbox, "processed")).Select(Path.GetFileName).Order());
     }
 
@@ -91,12 +91,12 @@ public sealed class DeepLinkServiceTests : IDisposable
     {
         var backend = bed.Start(options => options with { InboxPollInterval = TimeSpan.FromMilliseconds(10) });
         var received = new EventRecorder<DeepLinkEventArgs>();
-        backend.DeepLinks.LinkReceived += received.Handle;
+        backend.DeepLinks.LinkOpened += received.Handle;
         Directory.CreateDirectory(backend.DeepLinks.InboxPath!);
 
         File.WriteAllText(Path.Combine(backend.DeepLinks.InboxPath!, "link.txt"), "app://dropped");
 
         await received.WhenCount(1);
-        Assert.Equal("app://dropped", received.Received[0].Url);
+        Assert.Equal("app://dropped", received.Received[0].Link);
     }
 }

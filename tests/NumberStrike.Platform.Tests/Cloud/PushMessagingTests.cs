@@ -21,11 +21,11 @@ public sealed class PushMessagingTests : IDisposable
     public async Task A_token_handler_gets_the_token_on_a_pool_thread_and_the_next_run_gets_the_same_token()
     {
         var tokens = new EventRecorder<PushTokenEventArgs>();
-        bed.Start().Push.TokenReceived += tokens.Handle;
+        bed.Start().Push.TokenIssued += tokens.Handle;
         await tokens.WhenCount(1);
         var again = new EventRecorder<PushTokenEventArgs>();
 
-        bed.Start().Push.TokenReceived += again.Handle;
+        bed.Start().Push.TokenIssued += again.Handle;
         await again.WhenCount(1);
 
         var token = tokens.Received[0].Token;
@@ -46,7 +46,7 @@ public sealed class PushMessagingTests : IDisposable
         File.WriteAllText(TokenFile, damaged);
         var tokens = new EventRecorder<PushTokenEventArgs>();
 
-        bed.Start().Push.TokenReceived += tokens.Handle;
+        bed.Start().Push.TokenIssued += tokens.Handle;
         await tokens.WhenCount(1);
 
         var token = tokens.Received[0].Token;
@@ -66,14 +66,14 @@ public sealed class PushMessagingTests : IDisposable
         var first = new EventRecorder<PushMessageEventArgs>();
         var second = new EventRecorder<PushMessageEventArgs>();
 
-        push.MessageReceived += first.Handle;
+        push.MessageArrived += first.Handle;
         await first.WhenCount(1);
-        push.MessageReceived += second.Handle;
+        push.MessageArrived += second.Handle;
         await Awaiting.Done(push.DeliverAsync(new PushMessage("sender-2", "m2", new Dictionary<string, string> { ["level"] = "4" })));
 
-        Assert.Equal(["m1", "m2"], first.Received.Select(args => args.Message.MessageId));
-        Assert.Equal(["m2"], second.Received.Select(args => args.Message.MessageId));
-        Assert.Equal("4", second.Received[0].Message.Data["level"]);
+        Assert.Equal(["m1", "m2"], first.Received.Select(args => args.Message.Id));
+        Assert.Equal(["m2"], second.Received.Select(args => args.Message.Id));
+        Assert.Equal("4", second.Received[0].Message.Payload["level"]);
         Assert.True(first.AllOnPoolThreads && second.AllOnPoolThreads);
     }
 
@@ -82,8 +82,8 @@ public sealed class PushMessagingTests : IDisposable
     {
         var backend = bed.Start();
         var after = new EventRecorder<PushMessageEventArgs>();
-        backend.Push.MessageReceived += (_, _) => throw new InvalidOperationException("handler broke");
-        backend.Push.MessageReceived += after.Handle;
+        backend.Push.MessageArrived += (_, _) => throw new InvalidOperationException("handler broke");
+        backend.Push.MessageArrived += after.Handle;
 
         await Awaiting.Done(backend.Push.DeliverAsync(new PushMessage("s", "m")));
 
@@ -98,20 +98,20 @@ public sealed class PushMessagingTests : IDisposable
         var backend = bed.Start();
         var inbox = backend.Push.InboxPath!;
         Directory.CreateDirectory(inbox);
-        File.WriteAllText(Path.Combine(inbox, "1.json"), """{ "from": "news", "messageId": "a1", "data": { "k": "v" } }""");
-        File.WriteAllText(Path.Combine(inbox, "2.json"), """{ "from": "news" }""");
+        File.WriteAllText(Path.Combine(inbox, "1.json"), """{ "sender": "news", "id": "a1", "payload": { "k": "v" } }""");
+        File.WriteAllText(Path.Combine(inbox, "2.json"), """{ "sender": "news" }""");
         File.WriteAllText(Path.Combine(inbox, "3.json"), "not json");
-        File.WriteAllText(Path.Combine(inbox, "4.json.tmp"), """{ "from": "half", "messageId": "written" }""");
+        File.WriteAllText(Path.Combine(inbox, "4.json.tmp"), """{ "sender": "half", "id": "written" }""");
         await Awaiting.Done(backend.PollInboxesAsync());
         Assert.True(File.Exists(Path.Combine(inbox, "1.json")), "files wait while nobody listens");
         var messages = new EventRecorder<PushMessageEventArgs>();
-        backend.Push.MessageReceived += messages.Handle;
+        backend.Push.MessageArrived += messages.Handle;
 
         await Awaiting.Done(backend.PollInboxesAsync());
         await Awaiting.Done(backend.PollInboxesAsync());
 
         var message = Assert.Single(messages.Received).Message;
-        Assert.Equal(("news", "a1", "v"), (message.From, message.MessageId, message.Data["k"]));
+        Assert.Equal(("news", "a1", "v"), (message.Sender, message.Id, message.Payload["k"]));
         Assert.Equal(["4.json.tmp"], Directory.GetFiles(inbox).Select(Path.GetFileName));
         Assert.True(File.Exists(Path.Combine(inbox, "processed", "1.json")));
         Assert.True(File.Exists(Path.Combine(inbox, "rejected", "2.json")));
