@@ -12,6 +12,12 @@ public sealed class GameOptions
                                    (default: the user's local application-data folder/NumberStrike)
           --quit-after-frames N    run N frames, then exit with success
           --screenshot FILE.png    write the last frame to FILE.png before exiting
+          --cloud-server FILE      serve remote configuration from the JSON object in FILE
+                                   (default: remote-config.json in the data folder, written
+                                   with starter values on the first run)
+          --cloud-unavailable      make the cloud dependency check fail, so the cloud
+                                   services stay off for the run
+          --deep-link URL          open the game with the deep link URL
           --help                   show this help and exit
         """;
 
@@ -22,6 +28,12 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public string? CloudServerFile { get; private set; }
+
+    public bool CloudUnavailable { get; private set; }
+
+    public string? DeepLink { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -46,6 +58,17 @@ public sealed class GameOptions
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = ValueOf(args, ref i);
+                    break;
+                case "--cloud-server":
+                    options.CloudServerFile = ValueOf(args, ref i);
+                    if (string.IsNullOrWhiteSpace(options.CloudServerFile))
+                        throw new ArgumentException("--cloud-server needs a file name.");
+                    break;
+                case "--cloud-unavailable":
+                    options.CloudUnavailable = true;
+                    break;
+                case "--deep-link":
+                    options.DeepLink = ValueOf(args, ref i);
                     break;
                 default:
                     throw new ArgumentException($"Unknown option \"{arg}\" (see --help).");

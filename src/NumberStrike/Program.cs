@@ -22,7 +22,16 @@ RaylibHost.RouteNativeLog();
 GameSession session;
 try
 {
-    session = GameSession.Start(new GameSessionOptions { DataDir = options.DataDir, UseAudioDevice = true });
+    session = GameSession.Start(new GameSessionOptions
+    {
+        DataDir = options.DataDir,
+        UseAudioDevice = true,
+        CloudServerFile = options.CloudServerFile,
+        CloudUnavailable = options.CloudUnavailable,
+        DeepLink = options.DeepLink,
+        // A short wait, as a network round trip would take.
+        CloudLatency = TimeSpan.FromMilliseconds(200),
+    });
 }
 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
 {

@@ -38,9 +38,21 @@ public static class GameSceneBuilder
         scene.AddRoot(music);
         scene.AddRoot(title);
 
+        // Cloud services. Their start-up handlers subscribe when they wake and run in that order
+        // when the dependency check passes: crash reporting first, so that a fault in the later
+        // handlers already counts as fatal; then remote configuration, deep links and messaging.
+        // FirebaseManager, which starts the check, wakes after every handler has subscribed.
+        var cloud = new GameObject("Cloud");
+        var crashlytics = cloud.AddComponent(new FirebaseCrashlytics());
+        var dynamicLinks = cloud.AddComponent(new FirebaseDynamicLinks());
+        var cloudMessaging = cloud.AddComponent(new FirebaseCloudMessaging());
+        var firebaseManager = cloud.AddComponent(new FirebaseManager());
+        scene.AddRoot(cloud);
+        Component[] cloudWakeOrder = [crashlytics, cloudConfig, dynamicLinks, cloudMessaging, firebaseManager];
+
         // Wake order: the progress store's users read GameData when they wake, and MainGame
-        // starts the table loads at once, so it wakes first; the cloud configuration follows.
-        scene.Load([mainGame, cloudConfig]);
+        // starts the table loads at once, so it wakes first; the cloud services follow.
+        scene.Load([mainGame, .. cloudWakeOrder]);
         return new GameScene(mainGame, cloudConfig, musicSource, titleText);
     }
 }
