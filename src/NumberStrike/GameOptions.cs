@@ -12,6 +12,12 @@ public sealed class GameOptions
                                    (default: the user's local application-data folder/NumberStrike)
           --quit-after-frames N    run N frames, then exit with success
           --screenshot FILE.png    write the last frame to FILE.png before exiting
+          --cloud-server FILE      serve remote configuration from the JSON object in FILE
+                                   (default: remote-config.json in the data folder, written
+                                   with starter values on the first run)
+          --cloud-unavailable      make the cloud dependency check fail, so the cloud
+                                   services stay off for the run
+          --deep-link URL          open the game with the deep link URL
           --locale CODE            show the texts in language CODE (en, fr); by default the
                                    system's language, else English
         """
@@ -39,6 +45,11 @@ public sealed class GameOptions
 
     /// <summary>True when the board's debugging buttons are asked for (debug builds only).</summary>
     public bool ShowDebugTools { get; private set; }
+    public string? CloudServerFile { get; private set; }
+
+    public bool CloudUnavailable { get; private set; }
+
+    public string? DeepLink { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -72,6 +83,17 @@ public sealed class GameOptions
                     options.ShowDebugTools = true;
                     break;
 #endif
+                case "--cloud-server":
+                    options.CloudServerFile = ValueOf(args, ref i);
+                    if (string.IsNullOrWhiteSpace(options.CloudServerFile))
+                        throw new ArgumentException("--cloud-server needs a file name.");
+                    break;
+                case "--cloud-unavailable":
+                    options.CloudUnavailable = true;
+                    break;
+                case "--deep-link":
+                    options.DeepLink = ValueOf(args, ref i);
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option \"{arg}\" (see --help).");
             }

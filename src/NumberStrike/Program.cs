@@ -28,6 +28,11 @@ try
         UseAudioDevice = true,
         Locale = options.Locale,
         ShowDebugTools = options.ShowDebugTools,
+        CloudServerFile = options.CloudServerFile,
+        CloudUnavailable = options.CloudUnavailable,
+        DeepLink = options.DeepLink,
+        // A short wait, as a network round trip would take.
+        CloudLatency = TimeSpan.FromMilliseconds(200),
     });
 }
 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)

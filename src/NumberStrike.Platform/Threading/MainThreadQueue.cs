@@ -23,6 +23,35 @@ public sealed class MainThreadQueue
         queue.Enqueue(action);
     }
 
+    /// <summary>
+    /// Queues <paramref name="action"/> for the main thread once <paramref name="task"/> has
+    /// completed in any way (succeeded, failed or cancelled); the action gets the task to judge.
+    /// The answer completes once the action has run; an error the action throws goes to
+    /// <see cref="ErrorHandler"/> like that of any queued work, not to the answer.
+    /// </summary>
+    public Task EnqueueWhenDone<TTask>(TTask task, Action<TTask> action) where TTask : Task
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ArgumentNullException.ThrowIfNull(action);
+        var ran = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        task.ContinueWith(
+            _ => Enqueue(() =>
+            {
+                try
+                {
+                    action(task);
+                }
+                finally
+                {
+                    ran.SetResult();
+                }
+            }),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return ran.Task;
+    }
+
     /// <summary>Runs the actions queued before this call, in order. Main thread only.</summary>
     public int RunPending()
     {

@@ -1,12 +1,17 @@
+using System.Globalization;
 using NumberStrike.Core;
 using NumberStrike.Platform.Cloud;
+using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
 
 namespace NumberStrike.Cloud;
 
 /// <summary>
 /// Remote configuration: the readiness flag, the built-in ad unit identifiers and the typed
-/// getters through which the game reads a remote value by key.
+/// getters through which the game reads a remote value by key; and its start-up, once per run
+/// after the cloud services have started: install the defaults, announce
+/// <see cref="GameAction.RemoteConfigReady"/>, fetch, activate and announce
+/// <see cref="GameAction.LoadRemoteConfigDone"/>. Every step after the defaults runs on the main thread.
 /// </summary>
 public class FirebaseCloudConfig : Component
 {
@@ -23,6 +28,25 @@ public class FirebaseCloudConfig : Component
     private readonly string adUnitIdInterstitialIOS = "sim-app-pub-4718250396181734/9261705843";
     private readonly string adUnitIdRewardedIOS = "sim-app-pub-4718250396181734/1580364927";
     private readonly string adUnitIdRewardedInterstitialIOS = "sim-app-pub-0000000000000000/1000000002";
+
+    // The current-data log lists the Android identifiers before the iOS ones.
+    private static readonly string[] IdentifierKeysInLogOrder =
+    [
+        RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_BANNER_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_ANDROID,
+        RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_BANNER_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_IOS,
+        RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_IOS,
+    ];
+
+    // Read on the main thread when the component wakes, for the worker-thread handler.
+    private Engine? engine;
+    private CloudBackend? cloud;
 
     /// <summary>The 13 keys with their compiled-in defaults, in the order they are installed.</summary>
     internal Dictionary<string, object> BuildDefaults() => new()
@@ -41,6 +65,115 @@ public class FirebaseCloudConfig : Component
         [RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_ANDROID] = adUnitIdRewardedInterstitialAndroid,
         [RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_IOS] = adUnitIdRewardedInterstitialIOS,
     };
+
+    protected override void OnWake()
+    {
+        engine = Engine;
+        cloud = engine.Cloud;
+        GameAction.FirebaseInitDone.Subscribe(FirebaseInitDone);
+    }
+
+    // A component that is gone must not act on a start-up of a later run.
+    protected override void OnDestroyed() => GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
+
+    /// <summary>Runs once, on the worker thread of the dependency check: installs the defaults, then continues on the main thread.</summary>
+    private void FirebaseInitDone()
+    {
+        GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
+        if (engine is null || cloud is null)
+        {
+            Logging.LogError("Remote config cannot start: no cloud back end is set up");
+            return;
+        }
+        var install = cloud.RemoteConfig.SetDefaultsAsync(BuildDefaults());
+        engine.MainThread.EnqueueWhenDone(install, DefaultsInstalled);
+    }
+
+    /// <summary>Main thread: declares remote configuration ready and fetches, unless the defaults could not be installed.</summary>
+    private void DefaultsInstalled(Task install)
+    {
+        if (!install.IsCompletedSuccessfully)
+        {
+            // Without its defaults the configuration is not ready: the getters keep their empty values.
+            Logging.LogError($"RemoteConfig could not install its defaults: {Reason(install)}");
+            return;
+        }
+        Logging.Log("RemoteConfig configured and ready!");
+        isRemoteConfigReady = true;
+        RaiseContained(GameAction.RemoteConfigReady, "a RemoteConfigReady handler");
+        _ = FetchDataAsync();
+    }
+
+    /// <summary>Main thread: fetches fresh values (cache expiry zero); the answer completes after <see cref="FetchComplete"/> has run.</summary>
+    public Task FetchDataAsync()
+    {
+        if (engine is null || cloud is null)
+        {
+            Logging.LogError("Remote config cannot fetch: no cloud back end is set up");
+            return Task.CompletedTask;
+        }
+        Logging.Log("Fetching data...");
+        var fetch = cloud.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        return engine.MainThread.EnqueueWhenDone(fetch, FetchComplete);
+    }
+
+    /// <summary>Main thread: activates the fetched values when the back end reports a successful fetch.</summary>
+    private void FetchComplete(Task fetchTask)
+    {
+        var info = cloud!.RemoteConfig.Info;
+        if (info.LastFetchStatus != RemoteFetchStatus.Success)
+        {
+            var reason = info.FailureReason is null ? "" : "\n" + LogText.Escape(info.FailureReason);
+            Logging.LogError(string.Format("{0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", info.LastFetchStatus) + reason);
+            return;
+        }
+        engine!.MainThread.EnqueueWhenDone(cloud.RemoteConfig.ActivateAsync(), activation => Activated(activation, info));
+    }
+
+    /// <summary>Main thread: reports the loaded values and announces them, unless the activation failed.</summary>
+    private void Activated(Task<bool> activation, RemoteFetchInfo info)
+    {
+        if (!activation.IsCompletedSuccessfully)
+        {
+            Logging.LogError($"RemoteConfig could not activate the fetched values: {Reason(activation)}");
+            return;
+        }
+        Logging.Log($"Remote data loaded and ready for use. Last fetch time {info.LastFetchTime?.LocalDateTime}.");
+        LogCurrentData();
+        RaiseContained(GameAction.LoadRemoteConfigDone, "a LoadRemoteConfigDone handler");
+    }
+
+    /// <summary>Writes the current value of every key; served values are outside input and are escaped.</summary>
+    public void LogCurrentData()
+    {
+        Logging.Log("Current Data:");
+        LogLine(RemoteConfigKey.CONFIG_SHOW_INTER_AD_PER_LEVEL, GetLongValue(RemoteConfigKey.CONFIG_SHOW_INTER_AD_PER_LEVEL).ToString(CultureInfo.InvariantCulture));
+        LogLine(RemoteConfigKey.CONFIG_SHOW_NUM_HINT, GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT).ToString(CultureInfo.InvariantCulture));
+        LogLine(RemoteConfigKey.CONFIG_RELOAD_BANNER_WHEN_LOAD_FAILED, GetBoolValue(RemoteConfigKey.CONFIG_RELOAD_BANNER_WHEN_LOAD_FAILED) ? "True" : "False");
+        foreach (var key in IdentifierKeysInLogOrder)
+            LogLine(key, LogText.Escape(GetStringValue(key)));
+    }
+
+    private static void LogLine(string key, string value) => Logging.Log(key + ": " + value);
+
+    /// <summary>Raises a start-up event; a failing handler is reported and the start-up goes on.</summary>
+    private void RaiseContained(GameEvent gameEvent, string where)
+    {
+        if (!gameEvent.HasSubscribers)
+            return;
+        try
+        {
+            gameEvent.Raise();
+        }
+        catch (Exception exception)
+        {
+            engine!.ReportException(exception, where);
+        }
+    }
+
+    // Reading the error marks it as seen, so it is not reported again as an unobserved task error.
+    private static string Reason(Task task) =>
+        task.IsCanceled ? "cancelled" : LogText.Escape(task.Exception?.GetBaseException().Message);
 
     public static bool GetBoolValue(string key) => Read(key, false, static value => value.BooleanValue);
 
@@ -68,7 +201,7 @@ public class FirebaseCloudConfig : Component
         }
         catch (FormatException exception)
         {
-            Logging.LogError($"Remote config \"{key}\": {exception.Message} The default is used.");
+            Logging.LogError($"Remote config \"{key}\": {LogText.Escape(exception.Message)} The default is used.");
         }
         try
         {

@@ -39,10 +39,22 @@ public static class GameSceneBuilder
         scene.AddRoot(menu.Root);
         scene.AddRoot(board.Root);
 
+        // Cloud services. Their start-up handlers subscribe when they wake and run in that order
+        // when the dependency check passes: crash reporting first, so that a fault in the later
+        // handlers already counts as fatal; then remote configuration, deep links and messaging.
+        // FirebaseManager, which starts the check, wakes after every handler has subscribed.
+        var cloud = new GameObject("Cloud");
+        var crashlytics = cloud.AddComponent(new FirebaseCrashlytics());
+        var dynamicLinks = cloud.AddComponent(new FirebaseDynamicLinks());
+        var cloudMessaging = cloud.AddComponent(new FirebaseCloudMessaging());
+        var firebaseManager = cloud.AddComponent(new FirebaseManager());
+        scene.AddRoot(cloud);
+        Component[] cloudWakeOrder = [crashlytics, cloudConfig, dynamicLinks, cloudMessaging, firebaseManager];
+
         // Wake order, fixed here because hub handlers run in the order their components woke:
         // 1. MainGame: the progress store's users read GameData when they wake, and the table
         //    loads start at once;
-        // 2. the cloud configuration;
+        // 2. the cloud services, in the order above;
         // 3. GridRounder: it hands the level table to GameData, reads the stored level stage (the
         //    argument of both level labels) and hides the board, before any screen reads them;
         //    as it subscribes before every screen that wakes later, its WinGame handler (the
@@ -51,7 +63,7 @@ public static class GameSceneBuilder
         //    then refreshes the level label, which needs the stage that GridRounder read.
         // Everything else wakes after these, in hierarchy order (objects of the hidden board
         // screen wake when it is first shown).
-        scene.Load([mainGame, cloudConfig, board.Controller, menu.Controller]);
+        scene.Load([mainGame, .. cloudWakeOrder, board.Controller, menu.Controller]);
         return new GameScene(mainGame, cloudConfig, musicSource, menu.Title) { Menu = menu, Board = board };
     }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+using NumberStrike.Core;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
@@ -23,6 +25,13 @@ public sealed class GameSession : IDisposable
     // Reading a few small tables takes milliseconds; the limit only keeps a broken disk from
     // holding the start-up for ever (the texts then appear once the tables arrive).
     private static readonly TimeSpan LocalizationWaitLimit = TimeSpan.FromSeconds(10);
+    /// <summary>What a first run serves as remote configuration, so that a fetch has a server to read; edit the file to change it.</summary>
+    public const string StarterServerFile = """
+        {
+          "config_show_num_hint": 3
+        }
+
+        """;
 
     private readonly LogSink? logFile;
     private readonly ILogWriter? previousLog;
@@ -62,11 +71,13 @@ public sealed class GameSession : IDisposable
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot })
         {
             Preferences = new PreferenceStore(data.Combine(PreferencesFileName)),
-            Cloud = new CloudBackend(),
+            Cloud = StartCloud(data, options),
             Audio = audio,
         };
         engine.Localization = new LocalizationService(engine.Content, LocalesFolder, options.Locale);
         WaitForLocalization(engine);
+        engine.Cloud.Crashes.Watch(engine);
+        engine.Cloud.Crashes.WatchProcess();
         var session = new GameSession(engine, data, logFile, previousLog);
         session.Scene = GameSceneBuilder.Build(engine);
         session.Scene.Board.DebugTools?.SetActive(options.ShowDebugTools);
@@ -91,10 +102,46 @@ public sealed class GameSession : IDisposable
             EngineLog.Warning("[locale] The string tables are still loading; texts appear once they arrive.");
     }
 
+    private static CloudBackend StartCloud(DataDirectory data, GameSessionOptions options)
+    {
+        if (options.CloudServerFile is null)
+            SeedServerFile(data.Combine(CloudBackend.ServerFileName));
+        return new CloudBackend(new CloudBackendOptions
+        {
+            DataPath = data.Path,
+            ServerFile = options.CloudServerFile,
+            DependencyStatus = options.CloudUnavailable ? CloudDependencyStatus.ServicesMissing : CloudDependencyStatus.Available,
+            Latency = options.CloudLatency,
+            DeepLink = options.DeepLink,
+            InboxPollInterval = options.PollCloudInboxes ? TimeSpan.FromSeconds(1) : null,
+        });
+    }
+
+    /// <summary>Writes the starter server file when the data folder has none; a file that exists is never touched.</summary>
+    private static void SeedServerFile(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(Encoding.UTF8.GetBytes(StarterServerFile));
+            Logging.Log($"Created the simulated cloud's server file {LogText.Escape(path)}; edit it to change the remote values.");
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // It is there already: the player's own values are served.
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The fetch then fails and says why; the game runs on its defaults.
+            Logging.LogError($"Cannot create the simulated cloud's server file {LogText.Escape(path)}: {LogText.Escape(exception.Message)}");
+        }
+    }
+
     public void Dispose()
     {
         Engine.Dispose();
         Engine.Audio?.Dispose();
+        Engine.Cloud?.Dispose();
         if (logFile is not null)
         {
             if (EngineLog.Writer == logFile && previousLog is not null)

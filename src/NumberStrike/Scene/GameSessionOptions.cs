@@ -1,7 +1,7 @@
 namespace NumberStrike.MainScene;
 
 /// <summary>How a run of the game is composed.</summary>
-public sealed class GameSessionOptions
+public sealed record GameSessionOptions
 {
     /// <summary>The data folder; null is the per-user default.</summary>
     public string? DataDir { get; init; }
@@ -23,4 +23,18 @@ public sealed class GameSessionOptions
 
     /// <summary>When true (in a debug build), the board screen shows its debugging buttons.</summary>
     public bool ShowDebugTools { get; init; }
+    /// <summary>The JSON file the simulated cloud serves as remote configuration; null is the one in the data folder.</summary>
+    public string? CloudServerFile { get; init; }
+
+    /// <summary>When true, the cloud dependency check fails and the cloud services stay off for the run.</summary>
+    public bool CloudUnavailable { get; init; }
+
+    /// <summary>A deep link the game is opened with; null for none.</summary>
+    public string? DeepLink { get; init; }
+
+    /// <summary>How long the simulated cloud takes to answer its dependency check and a fetch.</summary>
+    public TimeSpan CloudLatency { get; init; } = TimeSpan.Zero;
+
+    /// <summary>When true, the cloud's inbox folders (deep links, push messages) are scanned every second.</summary>
+    public bool PollCloudInboxes { get; init; } = true;
 }

@@ -11,9 +11,21 @@ namespace NumberStrike.Tests.Scenes;
 /// <summary>The game's real scene in a headless run, played through injected clicks as a player would.</summary>
 public sealed class BoardDriver : IDisposable
 {
-    public BoardDriver(int seed = 1234, int storedStage = 0)
+    /// <param name="seed">The seed of the shared random source, which decides the boards.</param>
+    /// <param name="storedStage">A level stage to store before the first frame; 0 keeps a fresh store.</param>
+    /// <param name="withCloud">
+    /// When false the cloud's dependency check fails, so that remote configuration stays off and
+    /// the hint count is only what <see cref="SetHintCount"/> installs; when true the cloud starts
+    /// as in the game and serves its starter values.
+    /// </param>
+    public BoardDriver(int seed = 1234, int storedStage = 0, bool withCloud = false)
     {
-        Bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = seed });
+        Bed = new GameTestBed(new GameTestBedOptions
+        {
+            Scene = TestSceneKind.Game,
+            RandomSeed = seed,
+            Session = new GameSessionOptions { CloudUnavailable = !withCloud },
+        });
         if (storedStage > 0)
             Bed.Preferences.SetInt("levelGame", storedStage);
         Bed.Host.Step();

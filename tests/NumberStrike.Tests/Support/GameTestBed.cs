@@ -53,7 +53,7 @@ public sealed class GameTestBed : IDisposable
             ContentRoot = options.ContentFiles is null ? null : WriteContent(Path.Combine(RootFolder, "content"), options.ContentFiles);
             if (options.Scene == TestSceneKind.Game)
             {
-                Session = GameSession.Start(new GameSessionOptions
+                Session = GameSession.Start((options.Session ?? new GameSessionOptions()) with
                 {
                     DataDir = DataFolder,
                     RandomSeed = options.RandomSeed,

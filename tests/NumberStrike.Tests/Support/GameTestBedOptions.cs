@@ -1,3 +1,5 @@
+using NumberStrike.MainScene;
+
 namespace NumberStrike.Tests.Support;
 
 /// <summary>How a <see cref="GameTestBed"/> is set up.</summary>
@@ -13,6 +15,12 @@ public sealed class GameTestBedOptions
     /// it ("Datas/iqConfig.json"); null reads the game's shipped content from the test output.
     /// </summary>
     public IReadOnlyDictionary<string, string>? ContentFiles { get; init; }
+
+    /// <summary>
+    /// The rest of the session's options for <see cref="TestSceneKind.Game"/> (the cloud's, for
+    /// example); the data folder, seed, content folder and log file are the bed's own.
+    /// </summary>
+    public GameSessionOptions? Session { get; init; }
 
     /// <summary>The unscaled seconds that each headless frame advances the clock by.</summary>
     public double FrameSeconds { get; init; } = 1.0 / 60.0;

@@ -1,0 +1,244 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using NumberStrike.Platform.Diagnostics;
+
+namespace NumberStrike.Platform.Cloud;
+
+/// <summary>
+/// Push messaging: the device's registration token and incoming messages, raised on the back
+/// end's worker thread. The token is made once and kept in the data folder
+/// (<see cref="CloudBackend.PushTokenFileName"/>); it is never written to the log. Messages come
+/// from <see cref="DeliverAsync"/> or as JSON files in the inbox folder
+/// (<see cref="CloudBackend.PushInboxFolderName"/>), each an object with the strings "sender" and
+/// "id" and an optional "payload" object of strings. Messages that arrive while nobody
+/// listens wait for the first message handler. Thread-safe.
+/// </summary>
+public sealed class PushMessaging
+{
+    private const int MaxMessageFileBytes = 64 * 1024;
+
+    private readonly object gate = new();
+    private readonly CloudEventDispatcher dispatcher;
+    private readonly string? tokenFile;
+    private readonly InboxFolder? inbox;
+    private readonly List<PushMessage> waiting = [];
+    private EventHandler<PushTokenEventArgs>? tokenHandlers;
+    private EventHandler<PushMessageEventArgs>? messageHandlers;
+    private string? token;
+
+    internal PushMessaging(string? dataPath, CloudEventDispatcher dispatcher)
+    {
+        this.dispatcher = dispatcher;
+        if (dataPath is not null)
+        {
+            tokenFile = Path.Combine(dataPath, CloudBackend.PushTokenFileName);
+            inbox = new InboxFolder(Path.Combine(dataPath, CloudBackend.PushInboxFolderName), MaxMessageFileBytes);
+        }
+    }
+
+    /// <summary>The inbox folder; null when the back end keeps no files.</summary>
+    public string? InboxPath => inbox?.Path;
+
+    /// <summary>Raised with the registration token; a handler gets the current token soon after it subscribes.</summary>
+    public event EventHandler<PushTokenEventArgs>? TokenIssued
+    {
+        add
+        {
+            if (value is null)
+                return;
+            lock (gate)
+                tokenHandlers += value;
+            dispatcher.Post(() => dispatcher.Raise(value, this, new PushTokenEventArgs(GetOrCreateToken())));
+        }
+        remove
+        {
+            lock (gate)
+                tokenHandlers -= value;
+        }
+    }
+
+    /// <summary>Raised for every incoming message; the first handler also gets the messages that waited for it.</summary>
+    public event EventHandler<PushMessageEventArgs>? MessageArrived
+    {
+        add
+        {
+            if (value is null)
+                return;
+            lock (gate)
+                messageHandlers += value;
+            dispatcher.Post(DeliverWaiting);
+        }
+        remove
+        {
+            lock (gate)
+                messageHandlers -= value;
+        }
+    }
+
+    /// <summary>Delivers a message as if the server had sent it; the task completes once the handlers have run (or the message waits for one).</summary>
+    public Task DeliverAsync(PushMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (gate)
+            waiting.Add(message);
+        return dispatcher.Post(DeliverWaiting);
+    }
+
+    /// <summary>Takes the message files of the inbox, while someone listens. Runs on the dispatcher.</summary>
+    internal void PollInbox()
+    {
+        if (inbox is null)
+            return;
+        lock (gate)
+        {
+            if (messageHandlers is null)
+                return;
+        }
+        foreach (var file in inbox.WaitingFiles())
+        {
+            var text = inbox.ReadText(file, out var failure);
+            if (text is null)
+            {
+                if (failure is not null)
+                    inbox.Reject(file, failure);
+                continue;
+            }
+            var message = Parse(text, out failure);
+            if (message is null)
+            {
+                inbox.Reject(file, failure!);
+                continue;
+            }
+            lock (gate)
+                waiting.Add(message);
+            DeliverWaiting();
+            inbox.MoveToProcessed(file);
+        }
+    }
+
+    private void DeliverWaiting()
+    {
+        PushMessage[] messages;
+        EventHandler<PushMessageEventArgs>? handlers;
+        lock (gate)
+        {
+            handlers = messageHandlers;
+            if (handlers is null || waiting.Count == 0)
+                return;
+            messages = waiting.ToArray();
+            waiting.Clear();
+        }
+        foreach (var message in messages)
+            dispatcher.Raise(handlers, this, new PushMessageEventArgs(message));
+    }
+
+    private string GetOrCreateToken()
+    {
+        lock (gate)
+        {
+            token ??= LoadToken() ?? CreateToken();
+            return token;
+        }
+    }
+
+    private string? LoadToken()
+    {
+        if (tokenFile is null || !File.Exists(tokenFile))
+            return null;
+        try
+        {
+            var text = File.ReadAllText(tokenFile).Trim();
+            if (IsValidToken(text))
+                return text;
+            // The token's text stays out of the log even when it is damaged.
+            EngineLog.Warning("[cloud] The saved push token is damaged; a new one is made.");
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[cloud] Cannot read the saved push token: {LogText.Escape(exception.Message)} A new one is made.");
+            return null;
+        }
+    }
+
+    private string CreateToken()
+    {
+        var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        if (tokenFile is null)
+            return created;
+        var temporary = tokenFile + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(created));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, tokenFile, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[cloud] Cannot save the push token: {LogText.Escape(exception.Message)} It lasts for this run only.");
+        }
+        return created;
+    }
+
+    private static bool IsValidToken(string text) =>
+        text.Length is >= 16 and <= 4096 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or ':');
+
+    private static PushMessage? Parse(string text, out string? failure)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                failure = "it is not a JSON object";
+                return null;
+            }
+            if (!TryGetString(root, "sender", out var sender) || !TryGetString(root, "id", out var id))
+            {
+                failure = "it needs the strings \"sender\" and \"id\"";
+                return null;
+            }
+            var payload = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (root.TryGetProperty("payload", out var element))
+            {
+                if (element.ValueKind != JsonValueKind.Object)
+                {
+                    failure = "its \"payload\" is not an object";
+                    return null;
+                }
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (property.Value.ValueKind != JsonValueKind.String)
+                    {
+                        failure = "its \"payload\" values must be strings";
+                        return null;
+                    }
+                    payload[property.Name] = property.Value.GetString()!;
+                }
+            }
+            failure = null;
+            return new PushMessage(sender, id, payload);
+        }
+        catch (JsonException exception)
+        {
+            failure = $"it is not valid JSON: {exception.Message}";
+            return null;
+        }
+    }
+
+    private static bool TryGetString(JsonElement root, string name, out string value)
+    {
+        if (root.TryGetProperty(name, out var element) && element.ValueKind == JsonValueKind.String)
+        {
+            value = element.GetString()!;
+            return true;
+        }
+        value = "";
+        return false;
+    }
+}

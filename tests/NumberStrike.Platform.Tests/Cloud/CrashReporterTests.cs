@@ -1,0 +1,97 @@
+using NumberStrike.Platform.Cloud;
+using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Tests.Diagnostics;
+
+namespace NumberStrike.Platform.Tests.Cloud;
+
+public sealed class CrashReporterTests : IDisposable
+{
+    private readonly CloudTestBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    [Fact]
+    public void Uncaught_errors_are_non_fatal_until_the_switch_is_on()
+    {
+        var crashes = bed.Start().Crashes;
+
+        var before = crashes.ReportUncaught(new InvalidOperationException("first"), "game code");
+        crashes.UncaughtErrorsAreFatal = true;
+        bed.Time.Advance(TimeSpan.FromSeconds(2));
+        var after = crashes.ReportUncaught(new InvalidOperationException("second"), "game code");
+
+        Assert.False(before.IsFatal);
+        Assert.True(after.IsFatal);
+        Assert.Equal(bed.Folder.Combine(CloudBackend.CrashReportsFolderName, "crash-20300517-093000-000.txt"), before.FilePath);
+        Assert.Equal(bed.Folder.Combine(CloudBackend.CrashReportsFolderName, "crash-20300517-093002-000.txt"), after.FilePath);
+        var first = File.ReadAllText(before.FilePath!);
+        Assert.Contains("Fatal: no\n", first);
+        Assert.Contains("Origin: game code\n", first);
+        Assert.Contains("System.InvalidOperationException: first", first);
+        Assert.Contains("Fatal: yes\n", File.ReadAllText(after.FilePath!));
+        Assert.Equal([before, after], crashes.Snapshot());
+    }
+
+    [Fact]
+    public void Reports_in_the_same_millisecond_get_their_own_files()
+    {
+        var crashes = bed.Start().Crashes;
+
+        var paths = Enumerable.Range(0, 3).Select(i => crashes.Report(new InvalidOperationException($"error {i}"), "test", fatal: true).FilePath).ToArray();
+
+        Assert.Equal(3, paths.Distinct().Count());
+        for (var i = 0; i < 3; i++)
+            Assert.Contains($"error {i}", File.ReadAllText(paths[i]!));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_reports_are_kept_but_not_written()
+    {
+        using var backend = new CloudBackend();
+
+        var report = backend.Crashes.Report(new InvalidOperationException("x"), "test", fatal: false);
+
+        Assert.Null(report.FilePath);
+        Assert.Equal([report], backend.Crashes.Snapshot());
+    }
+}
+
+[Collection(nameof(EngineLogTests))]
+public sealed class CrashReporterWatchTests : IDisposable
+{
+    private readonly CloudTestBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    private sealed class Faulty : Component
+    {
+        protected override void OnStart() => throw new InvalidOperationException("start failed");
+    }
+
+    [Fact]
+    public void An_error_that_escapes_game_code_is_reported_and_still_logged_and_watching_stops_on_dispose()
+    {
+        var backend = bed.Start();
+        using var engine = new Engine();
+        backend.Crashes.Watch(engine);
+        backend.Crashes.UncaughtErrorsAreFatal = true;
+        using var log = new CapturedLog();
+        engine.Scene.Load();
+
+        engine.Scene.CreateObject<Faulty>("faulty");
+        engine.RunFrame(1 / 60.0);
+
+        var report = Assert.Single(backend.Crashes.Snapshot());
+        Assert.True(report.IsFatal);
+        Assert.Equal("start failed", report.Exception.Message);
+        Assert.True(File.Exists(report.FilePath));
+        Assert.Contains(log.Log.Snapshot(), entry => entry.Level == LogLevel.Error && entry.Line.Contains("start failed") && entry.Line.Contains("fatal"));
+
+        backend.Dispose();
+        engine.Scene.CreateObject<Faulty>("faulty again");
+        engine.RunFrame(1 / 60.0);
+
+        Assert.Single(backend.Crashes.Snapshot());
+    }
+}

@@ -1,0 +1,45 @@
+namespace NumberStrike.Tests;
+
+public sealed class GameOptionsTests
+{
+    [Fact]
+    public void The_cloud_options_are_read()
+    {
+        var options = GameOptions.Parse(["--cloud-server", "served.json", "--cloud-unavailable", "--deep-link", "app://open?level=2"]);
+
+        Assert.Equal(("served.json", true, "app://open?level=2"), (options.CloudServerFile, options.CloudUnavailable, options.DeepLink));
+    }
+
+    [Fact]
+    public void Without_them_the_cloud_serves_from_the_data_folder_is_available_and_has_no_link()
+    {
+        var options = GameOptions.Parse([]);
+
+        Assert.Equal((null, false, null), (options.CloudServerFile, options.CloudUnavailable, options.DeepLink));
+    }
+
+    [Theory]
+    [InlineData("--cloud-server")]
+    [InlineData("--deep-link")]
+    public void An_option_without_its_value_is_refused(string option)
+    {
+        var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse([option]));
+
+        Assert.Contains(option, error.Message);
+    }
+
+    [Fact]
+    public void A_blank_server_file_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => GameOptions.Parse(["--cloud-server", " "]));
+    }
+
+    [Theory]
+    [InlineData("--cloud-server")]
+    [InlineData("--cloud-unavailable")]
+    [InlineData("--deep-link")]
+    public void The_usage_documents_each_option(string option)
+    {
+        Assert.Contains(option, GameOptions.Usage);
+    }
+}
