@@ -47,12 +47,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens the window; throws <see cref="HostStartException"/> with a one-line reason when it cannot.</summary>
     public static RaylibHost Open(Engine engine, RaylibHostOptions options)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new HostStartException("Cannot open a window: no display server (neither DISPLAY nor WAYLAND_DISPLAY is set).");
-        }
+        if (OperatingSystem.IsLinux() && X11DisplayProbe.WhyNotUsable() is { } reason)
+            throw new HostStartException($"Cannot open a window: {reason}.");
         try
         {
             RaylibLogBridge.Install();

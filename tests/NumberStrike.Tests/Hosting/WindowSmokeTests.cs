@@ -24,10 +24,13 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Assert.InRange(picture.ShareNotBackground(), 0.001, 0.9);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_exits_with_one_clear_line()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_usable_display_the_game_exits_with_one_clear_line(string? display)
     {
-        var result = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+        // A display that does not answer used to crash the window library with a segmentation fault.
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
 
         Assert.NotEqual(0, result.ExitCode);
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
