@@ -10,7 +10,10 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the game with the arguments on the given X display; throws when it does not end within the timeout.</summary>
-    public static Result Run(string? display, TimeSpan timeout, params string[] args)
+    public static Result Run(string? display, TimeSpan timeout, params string[] args) => RunIn(null, display, timeout, args);
+
+    /// <summary>Runs the game as <see cref="Run"/> does, in the given working folder.</summary>
+    public static Result RunIn(string? workingDirectory, string? display, TimeSpan timeout, params string[] args)
     {
         var gameDll = Path.Combine(AppContext.BaseDirectory, "NumberStrike.dll");
         if (!File.Exists(gameDll))
@@ -20,6 +23,7 @@ public static class GameProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         info.ArgumentList.Add(gameDll);
         foreach (var arg in args)

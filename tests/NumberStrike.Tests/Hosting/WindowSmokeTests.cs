@@ -24,6 +24,34 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Assert.InRange(picture.ShareNotBackground(), 0.001, 0.9);
     }
 
+    [SkippableFact]
+    public void Escape_and_F12_do_nothing_in_the_window()
+    {
+        Skip.If(fixture.Display is null, fixture.UnavailableReason);
+        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
+        var display = fixture.Display!.Display;
+        var work = Directory.CreateDirectory(Path.Combine(folder, "work")).FullName;
+        var shot = Path.Combine(folder, "last.png");
+
+        var run = Task.Run(() => GameProcess.RunIn(work, display, TimeSpan.FromSeconds(90),
+            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "200", "--screenshot", shot));
+        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
+        Assert.True(window is not null || run.IsCompleted, "the game's window did not appear");
+        if (window is not null)
+        {
+            Thread.Sleep(1000);
+            XdoTool.PressKey(display, window, "Escape");
+            XdoTool.PressKey(display, window, "F12");
+        }
+        var result = run.Result;
+
+        // Escape would have closed the window before its last frame, so no picture would be written;
+        // F12 is the window library's own screenshot key, which writes into the working folder.
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.True(File.Exists(shot), "the game closed before its last frame");
+        Assert.Empty(Directory.GetFiles(work));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":987")]

@@ -40,6 +40,16 @@ public static class XdoTool
         Require(Run(display, "mouseup", "1"));
     }
 
+    /// <summary>Presses and releases a key (an X key name such as "F12") with the pointer over the window, so it has the focus.</summary>
+    public static void PressKey(string display, string windowId, string key)
+    {
+        Require(Run(display, "mousemove", "--window", windowId, "10", "10"));
+        Thread.Sleep(200);
+        Require(Run(display, "keydown", key));
+        Thread.Sleep(200);
+        Require(Run(display, "keyup", key));
+    }
+
     private static void Require((int ExitCode, string Output) result)
     {
         if (result.ExitCode != 0)
