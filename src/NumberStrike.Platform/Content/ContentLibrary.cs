@@ -55,7 +55,8 @@ public sealed class ContentLibrary
     /// <summary>The file behind a resource path, or null when there is none.</summary>
     public string? ResolveTextFile(string path)
     {
-        if (string.IsNullOrWhiteSpace(path) || System.IO.Path.IsPathRooted(path))
+        // A path no file can have (a null character) is missing too, not an error.
+        if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0 || System.IO.Path.IsPathRooted(path))
             return null;
         var basePath = System.IO.Path.GetFullPath(System.IO.Path.Combine(RootFolder, path));
         // Resource paths name files inside the content folder only.

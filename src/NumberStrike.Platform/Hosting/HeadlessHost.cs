@@ -25,6 +25,9 @@ public sealed class HeadlessHost(Engine engine, double frameSeconds = 1.0 / 60.0
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void Advance(double seconds)
     {
+        // Frames that move no time would never reach the end.
+        if (!(FrameSeconds > 0) || !double.IsFinite(FrameSeconds))
+            throw new InvalidOperationException($"Advance needs frames of a positive, finite length; {nameof(FrameSeconds)} is {FrameSeconds}.");
         var end = Engine.Clock.UnscaledTime + seconds - 1e-9;
         do
         {

@@ -17,7 +17,7 @@ namespace NumberStrike.Platform.Scenes;
 /// The order of one frame (<see cref="RunFrame"/>):
 /// 1. the clock begins the frame (scaled and unscaled delta, frame count);
 /// 2. input: queued clicks reach their buttons;
-/// 3. start: every enabled component that has not started yet starts;
+/// 3. start: every component enabled before this frame began that has not started yet starts;
 /// 4. frame: every started, active component's frame handler runs, then the routines step;
 /// 5. main-thread work: actions queued from any thread before this step, and the continuations of
 ///    <c>await</c> on the main thread, run in the order queued;
@@ -37,7 +37,7 @@ public sealed class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Clock = new Clock();
         Random = new GameRandom(options.RandomSeed);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner { ErrorHandler = exception => ReportException(exception, "tween or delayed call") };
         MainThread = new MainThreadQueue { ErrorHandler = exception => ReportException(exception, "main-thread work") };
         SyncContext = new MainThreadSynchronizationContext(MainThread, MainThreadId);
         Content = new ContentLibrary(options.ContentRoot ?? AppContext.BaseDirectory);
@@ -93,7 +93,8 @@ public sealed class Engine : IDisposable
     public event Action<bool>? ForegroundChanged;
 
     /// <summary>
-    /// Raised for an error that escaped a lifecycle handler, a click, a routine or main-thread work.
+    /// Raised for an error that escaped a lifecycle handler, a click, a routine, main-thread work,
+    /// a tween or delayed call, or the draw.
     /// With no subscriber the error is written to the log; the frame goes on either way.
     /// </summary>
     public event Action<Exception>? UnhandledException;
@@ -108,6 +109,7 @@ public sealed class Engine : IDisposable
         if (SynchronizationContext.Current != SyncContext)
             SynchronizationContext.SetSynchronizationContext(SyncContext);
         Clock.BeginFrame(unscaledSeconds);
+        Scene.BeginFrame();
         Input.DispatchPending();
         Scene.RunStarts();
         Scene.RunFrames();

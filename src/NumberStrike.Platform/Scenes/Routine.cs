@@ -21,6 +21,9 @@ public sealed class Routine
 
     internal double ResumeAtScaledTime { get; set; }
 
+    /// <summary>The frame the routine last ran a step in; it runs at most one step per frame.</summary>
+    internal long SteppedAtFrame { get; set; }
+
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 }

@@ -59,7 +59,9 @@ internal sealed class RoutineRunner(Engine engine)
         {
             var routine = buffer[i];
             buffer[i] = null!;
-            if (!routine.IsRunning || !IsDue(routine))
+            // A routine started earlier in this frame (by a click, a start, a frame handler) has
+            // already run its first step; its next one belongs to the next frame.
+            if (!routine.IsRunning || routine.SteppedAtFrame == engine.Clock.FrameCount || !IsDue(routine))
                 continue;
             Advance(routine);
         }
@@ -75,6 +77,7 @@ internal sealed class RoutineRunner(Engine engine)
     private void Advance(Routine routine)
     {
         bool hasMore;
+        routine.SteppedAtFrame = engine.Clock.FrameCount;
         try
         {
             hasMore = routine.Steps.MoveNext();

@@ -17,6 +17,7 @@ public sealed class Scene
     private readonly List<GameObject> pendingDestroy = [];
     private Component[] frameBuffer = [];
     private Component[] startBuffer = [];
+    private int startsDue;
 
     internal Scene(Engine engine)
     {
@@ -88,15 +89,18 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Builds a fresh copy of the prefab whose prototype holds <paramref name="template"/> and
-    /// answers the copy's matching component.
+    /// Builds a fresh copy of the prefab whose prototype (or a copy of it) holds
+    /// <paramref name="template"/> and answers the copy's matching component.
     /// </summary>
     public T Instantiate<T>(T template, GameObject? parent) where T : Component
     {
-        var top = template.GameObject.Root;
+        // The nearest prefab top above the template: a placed copy may sit under other objects.
+        var top = template.GameObject;
+        while (top.SourcePrefab is null && top.Parent is not null)
+            top = top.Parent;
         var prefab = top.SourcePrefab
             ?? throw new InvalidOperationException($"'{template.GameObject.Name}' is not part of a prefab and cannot be cloned.");
-        var path = PathFromRoot(template);
+        var path = PathFromTop(template, top);
         var copy = prefab.Build();
         var match = (T)Resolve(copy, path);
         if (parent is null)
@@ -163,6 +167,7 @@ public sealed class Scene
             DestroyNow(root);
         roots.Clear();
         pendingStart.Clear();
+        startsDue = 0;
         frameComponents.Clear();
         pendingDestroy.Clear();
         Routines.Clear();
@@ -233,26 +238,43 @@ public sealed class Scene
             DeactivateSubtree(child);
     }
 
-    /// <summary>Runs the start of every enabled component that has not started yet.</summary>
+    /// <summary>Marks the components enabled so far as due to start at this frame's start step.</summary>
+    internal void BeginFrame() => startsDue = pendingStart.Count;
+
+    /// <summary>
+    /// Runs the start of every component that was enabled before this frame began and has not
+    /// started yet. Components enabled during the frame (by a click, a start, a frame handler) start
+    /// at the next frame; components whose object is about to be destroyed never start.
+    /// </summary>
     internal void RunStarts()
     {
-        while (pendingStart.Count > 0)
+        var count = Math.Min(startsDue, pendingStart.Count);
+        startsDue = 0;
+        if (count == 0)
+            return;
+        if (startBuffer.Length < count)
+            startBuffer = new Component[Math.Max(count, startBuffer.Length * 2)];
+        pendingStart.CopyTo(0, startBuffer, 0, count);
+        pendingStart.RemoveRange(0, count);
+        for (var i = 0; i < count; i++)
         {
-            var count = pendingStart.Count;
-            if (startBuffer.Length < count)
-                startBuffer = new Component[Math.Max(count, startBuffer.Length * 2)];
-            pendingStart.CopyTo(startBuffer);
-            pendingStart.Clear();
-            for (var i = 0; i < count; i++)
-            {
-                var component = startBuffer[i];
-                startBuffer[i] = null!;
-                if (component.HasStarted || component.IsDestroyed || !component.IsEnabledInScene)
-                    continue;
-                component.HasStarted = true;
-                Engine.Guard(component.RunStart, component, "start");
-            }
+            var component = startBuffer[i];
+            startBuffer[i] = null!;
+            if (component.HasStarted || component.IsDestroyed || !component.IsEnabledInScene || IsDestroyPending(component.GameObject))
+                continue;
+            component.HasStarted = true;
+            Engine.Guard(component.RunStart, component, "start");
         }
+    }
+
+    private static bool IsDestroyPending(GameObject gameObject)
+    {
+        for (var node = gameObject; node is not null; node = node.Parent)
+        {
+            if (node.IsDestroyPending)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Runs every started, active component's frame handler, then the routines.</summary>
@@ -337,7 +359,7 @@ public sealed class Scene
         }
     }
 
-    private static List<int> PathFromRoot(Component component)
+    private static List<int> PathFromTop(Component component, GameObject top)
     {
         var path = new List<int>();
         var node = component.GameObject;
@@ -349,10 +371,10 @@ public sealed class Scene
             componentIndex++;
         }
         path.Add(componentIndex);
-        while (node.Parent is not null)
+        while (node != top)
         {
-            path.Add(node.Parent.Children.Count == 0 ? 0 : IndexInParent(node));
-            node = node.Parent;
+            path.Add(IndexInParent(node));
+            node = node.Parent!;
         }
         path.Reverse();
         return path;

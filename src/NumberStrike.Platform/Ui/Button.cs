@@ -7,6 +7,7 @@ public sealed class Button : Component
 {
     private readonly List<Action> listeners = [];
     private Action[] snapshot = [];
+    private bool invoking;
 
     public bool Interactable { get; set; } = true;
 
@@ -25,14 +26,31 @@ public sealed class Button : Component
     public void Invoke()
     {
         var count = listeners.Count;
-        if (snapshot.Length < count)
-            snapshot = new Action[count];
-        listeners.CopyTo(snapshot);
-        for (var i = 0; i < count; i++)
+        // A listener may invoke this button again; that inner run gets its own copy so that it
+        // does not overwrite the list the outer run is still walking.
+        Action[] copy;
+        if (invoking)
         {
-            var listener = snapshot[i];
-            snapshot[i] = null!;
-            listener();
+            copy = new Action[count];
+        }
+        else
+        {
+            if (snapshot.Length < count)
+                snapshot = new Action[count];
+            copy = snapshot;
+        }
+        listeners.CopyTo(copy);
+        var outer = invoking;
+        invoking = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                copy[i]();
+        }
+        finally
+        {
+            invoking = outer;
+            Array.Clear(copy, 0, count);
         }
     }
 }

@@ -60,6 +60,8 @@ public class FirebaseCloudConfig : Component
         if (!isRemoteConfigReady || Engine.Current?.Cloud is not { } cloud)
             return empty;
         var value = cloud.RemoteConfig.GetValue(key);
+        if (value.Source == RemoteValueSource.Static)
+            return empty;
         try
         {
             return convert(value);

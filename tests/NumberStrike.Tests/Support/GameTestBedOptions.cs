@@ -1,0 +1,19 @@
+namespace NumberStrike.Tests.Support;
+
+/// <summary>How a <see cref="GameTestBed"/> is set up.</summary>
+public sealed class GameTestBedOptions
+{
+    public TestSceneKind Scene { get; init; } = TestSceneKind.Empty;
+
+    /// <summary>The seed of the engine's shared random source.</summary>
+    public int RandomSeed { get; init; } = 1234;
+
+    /// <summary>
+    /// Text files written into a fresh content folder before the scene loads, by path relative to
+    /// it ("Datas/iqConfig.json"); null reads the game's shipped content from the test output.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? ContentFiles { get; init; }
+
+    /// <summary>The unscaled seconds that each headless frame advances the clock by.</summary>
+    public double FrameSeconds { get; init; } = 1.0 / 60.0;
+}
