@@ -12,6 +12,17 @@ public sealed class GameOptions
                                    (default: the user's local application-data folder/NumberStrike)
           --quit-after-frames N    run N frames, then exit with success
           --screenshot FILE.png    write the last frame to FILE.png before exiting
+          --locale CODE            show the texts in language CODE (en, fr); by default the
+                                   system's language, else English
+        """
+#if DEBUG
+        + """
+
+          --debug-tools            show the board's debugging buttons (debug builds only)
+        """
+#endif
+        + """
+
           --help                   show this help and exit
         """;
 
@@ -22,6 +33,12 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The locale code asked for; null follows the system's language.</summary>
+    public string? Locale { get; private set; }
+
+    /// <summary>True when the board's debugging buttons are asked for (debug builds only).</summary>
+    public bool ShowDebugTools { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +64,14 @@ public sealed class GameOptions
                 case "--screenshot":
                     options.ScreenshotPath = ValueOf(args, ref i);
                     break;
+                case "--locale":
+                    options.Locale = ValueOf(args, ref i);
+                    break;
+#if DEBUG
+                case "--debug-tools":
+                    options.ShowDebugTools = true;
+                    break;
+#endif
                 default:
                     throw new ArgumentException($"Unknown option \"{arg}\" (see --help).");
             }

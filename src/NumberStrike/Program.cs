@@ -22,7 +22,13 @@ RaylibHost.RouteNativeLog();
 GameSession session;
 try
 {
-    session = GameSession.Start(new GameSessionOptions { DataDir = options.DataDir, UseAudioDevice = true });
+    session = GameSession.Start(new GameSessionOptions
+    {
+        DataDir = options.DataDir,
+        UseAudioDevice = true,
+        Locale = options.Locale,
+        ShowDebugTools = options.ShowDebugTools,
+    });
 }
 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
 {
@@ -39,6 +45,7 @@ using (session)
             Title = "NumberStrike",
             QuitAfterFrames = options.QuitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
+            ExtraGlyphs = session.Engine.Localization?.CollectGlyphs() ?? "",
         });
         return host.Run();
     }

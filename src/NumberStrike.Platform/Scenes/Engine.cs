@@ -2,6 +2,7 @@ using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Content;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Storage;
 using NumberStrike.Platform.Threading;
 using NumberStrike.Platform.Timing;
@@ -82,6 +83,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The simulated cloud back end of the run, set by whoever composes the game.</summary>
     public CloudBackend? Cloud { get; set; }
+
+    /// <summary>The string tables of the run, set by whoever composes the game before the scene loads.</summary>
+    public LocalizationService? Localization { get; set; }
 
     /// <summary>The screen's sleep timeout in seconds; -1 keeps the screen awake.</summary>
     public int SleepTimeout { get; set; } = 0;

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> frameComponents = [];
     private readonly List<GameObject> pendingDestroy = [];
+    private readonly List<(GameObject Target, double DueTime)> delayedDestroy = [];
     private Component[] frameBuffer = [];
     private Component[] startBuffer = [];
     private int startsDue;
@@ -132,6 +133,33 @@ public sealed class Scene
         pendingDestroy.Add(gameObject);
     }
 
+    /// <summary>
+    /// Asks for the object's destruction once <paramref name="delaySeconds"/> of scaled time have
+    /// passed, counted from the next frame, carried out at the end of the frame that reaches it;
+    /// 0 or less is <see cref="Destroy(GameObject)"/>. Asked twice, the sooner time holds.
+    /// </summary>
+    public void Destroy(GameObject gameObject, float delaySeconds)
+    {
+        if (!(delaySeconds > 0) || gameObject.Scene != this || !IsLoaded)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        if (gameObject.IsDestroyed || gameObject.IsDestroyPending)
+            return;
+        var due = Engine.Clock.Time + delaySeconds;
+        for (var i = 0; i < delayedDestroy.Count; i++)
+        {
+            if (delayedDestroy[i].Target == gameObject)
+            {
+                if (due < delayedDestroy[i].DueTime)
+                    delayedDestroy[i] = (gameObject, due);
+                return;
+            }
+        }
+        delayedDestroy.Add((gameObject, due));
+    }
+
     /// <summary>The first component of type T on an active object, in hierarchy order; woken or not.</summary>
     public T? FindFirst<T>() where T : class
     {
@@ -170,6 +198,7 @@ public sealed class Scene
         startsDue = 0;
         frameComponents.Clear();
         pendingDestroy.Clear();
+        delayedDestroy.Clear();
         Routines.Clear();
     }
 
@@ -297,6 +326,7 @@ public sealed class Scene
     /// <summary>Carries out the destructions asked for during the frame.</summary>
     internal void RunDestructions()
     {
+        QueueDueDestructions();
         while (pendingDestroy.Count > 0)
         {
             var batch = pendingDestroy.ToArray();
@@ -306,7 +336,27 @@ public sealed class Scene
         }
     }
 
-    internal bool HasPendingWork => pendingStart.Count > 0 || pendingDestroy.Count > 0 || Routines.Count > 0;
+    internal bool HasPendingWork => pendingStart.Count > 0 || pendingDestroy.Count > 0 || delayedDestroy.Count > 0 || Routines.Count > 0;
+
+    private void QueueDueDestructions()
+    {
+        if (delayedDestroy.Count == 0)
+            return;
+        // A little slack, so that a delay made of whole frames is not one frame late from rounding.
+        var now = Engine.Clock.Time + 1e-6;
+        var kept = 0;
+        for (var i = 0; i < delayedDestroy.Count; i++)
+        {
+            var (target, due) = delayedDestroy[i];
+            if (target.IsDestroyed)
+                continue;
+            if (due <= now)
+                Destroy(target);
+            else
+                delayedDestroy[kept++] = delayedDestroy[i];
+        }
+        delayedDestroy.RemoveRange(kept, delayedDestroy.Count - kept);
+    }
 
     private void DestroyNow(GameObject gameObject)
     {

@@ -16,4 +16,10 @@ public sealed class GameScene(MainGame mainGame, FirebaseCloudConfig cloudConfig
     public AudioSource Music { get; } = music;
 
     public Text Title { get; } = title;
+
+    /// <summary>The main menu.</summary>
+    public MenuScreen Menu { get; init; } = null!;
+
+    /// <summary>The board screen.</summary>
+    public BoardScreen Board { get; init; } = null!;
 }

@@ -1,6 +1,7 @@
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
 
@@ -15,6 +16,13 @@ public sealed class GameSession : IDisposable
     public const string AppFolderName = "NumberStrike";
     public const string PreferencesFileName = "preferences.json";
     public const string LogFileName = "game.log";
+
+    /// <summary>The resource folder of the string tables.</summary>
+    public const string LocalesFolder = "Datas/Locales";
+
+    // Reading a few small tables takes milliseconds; the limit only keeps a broken disk from
+    // holding the start-up for ever (the texts then appear once the tables arrive).
+    private static readonly TimeSpan LocalizationWaitLimit = TimeSpan.FromSeconds(10);
 
     private readonly LogSink? logFile;
     private readonly ILogWriter? previousLog;
@@ -57,9 +65,30 @@ public sealed class GameSession : IDisposable
             Cloud = new CloudBackend(),
             Audio = audio,
         };
+        engine.Localization = new LocalizationService(engine.Content, LocalesFolder, options.Locale);
+        WaitForLocalization(engine);
         var session = new GameSession(engine, data, logFile, previousLog);
         session.Scene = GameSceneBuilder.Build(engine);
+        session.Scene.Board.DebugTools?.SetActive(options.ShowDebugTools);
         return session;
+    }
+
+    /// <summary>
+    /// Lets the string tables arrive before the scene loads, so that the first frame shows its
+    /// texts and the window's font is baked with every glyph they use. The tables are read on a
+    /// worker thread and taken in through the main-thread queue, which runs here until then.
+    /// </summary>
+    private static void WaitForLocalization(Engine engine)
+    {
+        var task = engine.Localization!.InitializationTask;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted && watch.Elapsed < LocalizationWaitLimit)
+        {
+            if (engine.MainThread.RunPending() == 0)
+                Thread.Sleep(1);
+        }
+        if (!task.IsCompleted)
+            EngineLog.Warning("[locale] The string tables are still loading; texts appear once they arrive.");
     }
 
     public void Dispose()

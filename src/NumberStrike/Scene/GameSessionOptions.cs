@@ -17,4 +17,10 @@ public sealed class GameSessionOptions
 
     /// <summary>When true, the log is also appended to a file in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>A locale code to start in ("fr"); null follows the system's interface language, falling back to English.</summary>
+    public string? Locale { get; init; }
+
+    /// <summary>When true (in a debug build), the board screen shows its debugging buttons.</summary>
+    public bool ShowDebugTools { get; init; }
 }

@@ -9,9 +9,21 @@ public static class Theme
     public static readonly Rgba Letterbox = Rgba.FromHex(0x2B2F36);
     public static readonly Rgba TextPrimary = Rgba.FromHex(0x1F2933);
     public static readonly Rgba TextSecondary = Rgba.FromHex(0x52606D);
-    public static readonly Rgba Accent = Rgba.FromHex(0x2F6FDB);
+    // Dark enough to read as text on the background (matched targets) and to carry white labels.
+    public static readonly Rgba Accent = Rgba.FromHex(0x2459C4);
     public static readonly Rgba OnAccent = Rgba.White;
+
+    public static readonly Rgba Tile = Rgba.White;
+    public static readonly Rgba TileShadow = Rgba.FromHex(0xDDD6C8);
+    public static readonly Rgba Cross = Rgba.FromHex(0xD64541);
+    public static readonly Rgba Circle = Rgba.FromHex(0x2E9E5B);
+    public static readonly Rgba HintFill = Rgba.FromHex(0xD9D2C5);
+    public static readonly Rgba HintStrike = Rgba.FromHex(0x6B6357);
+    public static readonly Rgba ToastBackground = Rgba.FromHex(0x1F2933, 0.94f);
 
     public const float TitleSize = 120;
     public const float SubtitleSize = 52;
+    public const float ButtonLabelSize = 80;
+    public const float CaptionSize = 72;
+    public const float ToastSize = 44;
 }

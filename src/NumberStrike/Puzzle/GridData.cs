@@ -1,0 +1,234 @@
+using NumberStrike.Cloud;
+using NumberStrike.Core;
+using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Timing;
+
+namespace NumberStrike.Puzzle;
+
+/// <summary>
+/// The model of one puzzle board: the standing numbers, the target of every column and row, the
+/// kept cells and the decoys (ignore cells), and a snapshot of the board as generated. It draws
+/// nothing; it talks back through <see cref="GameAction"/> and advances the level stage at a win.
+/// </summary>
+/// <remarks>
+/// Axes: cell (x, y) is column x and row y on screen, and x is the first index of the matrices.
+/// <see cref="RowSums"/>[x] is the target of screen column x (shown under it) and
+/// <see cref="ColSums"/>[y] the target of screen row y (shown at its right-hand end).
+/// </remarks>
+public class GridData
+{
+    // A cell is kept when the draw from 0 to 99 reaches this value: 49 of the 100 values.
+    private const int KEPT_THRESHOLD = 51;
+
+    private int[,] grid = new int[0, 0];
+    private List<CellCoord> arrIgnore;
+    private readonly List<CellCoord> arrNumber;
+    private List<CellCoord> arrSaveIgnore = [];
+    private int[] rowSums = [];
+    private int[] colSums = [];
+    private int[,] saveGrid = new int[0, 0];
+    private int gridSize;
+
+    public GridData()
+    {
+        arrIgnore = [];
+        arrNumber = [];
+    }
+
+    /// <summary>The standing number of every cell, [x, y]; 0 where the number is struck out.</summary>
+    public int[,] Grid { get => grid; set => grid = value; }
+
+    /// <summary>The target of each screen column, indexed by x.</summary>
+    public int[] RowSums { get => rowSums; set => rowSums = value; }
+
+    /// <summary>The target of each screen row, indexed by y.</summary>
+    public int[] ColSums { get => colSums; set => colSums = value; }
+
+    /// <summary>The size of the current board.</summary>
+    public int GridSize => gridSize;
+
+    /// <summary>The standing ignore cells: the pool hints are drawn from, in pool order.</summary>
+    public IReadOnlyList<CellCoord> IgnoreCells => arrIgnore;
+
+    /// <summary>The kept cells, in generation order.</summary>
+    public IReadOnlyList<CellCoord> KeptCells => arrNumber;
+
+    /// <summary>Every ignore cell of the board, in generation order.</summary>
+    public IReadOnlyList<CellCoord> SavedIgnoreCells => arrSaveIgnore;
+
+    /// <summary>The number of the cell as generated, kept or decoy.</summary>
+    public int GeneratedNumber(int col, int row) => saveGrid[col, row];
+
+    /// <summary>Starts a new board of <paramref name="size"/> by <paramref name="size"/> cells.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The size is below 1, min is below 1, or min is not below max.</exception>
+    public void BuildGrid(int size, int min, int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        gridSize = size;
+        grid = new int[size, size];
+        GenerateGrid(size, min, max);
+    }
+
+    /// <summary>
+    /// Generates the board into <see cref="Grid"/> (made at that size already): kept numbers from
+    /// <paramref name="min"/> to <paramref name="max"/>, decoys from min to max − 1.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">min is below 1 (a kept 0 could not be told from a struck-out cell) or min is not below max (no decoy range).</exception>
+    public void GenerateGrid(int size, int min, int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(min, 1);
+        if (min >= max)
+            throw new ArgumentOutOfRangeException(nameof(max), max, $"The number range needs min ({min}) below max ({max}): decoys run from min to max - 1.");
+        var random = Random;
+
+        arrNumber.Clear();
+        for (var x = 0; x < size; x++)
+        {
+            for (var y = 0; y < size; y++)
+            {
+                if (random.RangeInclusive(0, 99) >= KEPT_THRESHOLD)
+                {
+                    grid[x, y] = random.RangeInclusive(min, max);
+                    arrNumber.Add(new CellCoord(x, y));
+                }
+                else
+                {
+                    grid[x, y] = 0;
+                }
+            }
+        }
+
+        rowSums = new int[size];
+        colSums = new int[size];
+        for (var x = 0; x < size; x++)
+        {
+            for (var y = 0; y < size; y++)
+            {
+                rowSums[x] += grid[x, y];
+                colSums[y] += grid[x, y];
+            }
+        }
+
+        arrIgnore.Clear();
+        for (var x = 0; x < size; x++)
+        {
+            for (var y = 0; y < size; y++)
+            {
+                if (grid[x, y] != 0)
+                    continue;
+                grid[x, y] = random.RangeInclusive(min, max - 1);
+                arrIgnore.Add(new CellCoord(x, y));
+            }
+        }
+
+        arrSaveIgnore = [.. arrIgnore];
+        saveGrid = (int[,])grid.Clone();
+    }
+
+    /// <summary>
+    /// Compares every line's standing sum with its target and raises <see cref="GameAction.StateTarget"/>;
+    /// when every line matches, raises <see cref="GameAction.WinGame"/> and advances the level stage.
+    /// </summary>
+    public void CalculateSumTarget()
+    {
+        var cols = new List<bool>(gridSize);
+        var rows = new List<bool>(gridSize);
+        var isWin = true;
+        for (var k = 0; k < gridSize; k++)
+        {
+            var columnSum = 0;
+            var rowSum = 0;
+            for (var other = 0; other < gridSize; other++)
+            {
+                columnSum += grid[k, other];
+                rowSum += grid[other, k];
+            }
+            var columnMatches = columnSum == rowSums[k];
+            var rowMatches = rowSum == colSums[k];
+            cols.Add(columnMatches);
+            rows.Add(rowMatches);
+            isWin &= columnMatches && rowMatches;
+        }
+
+        if (GameAction.StateTarget.HasSubscribers)
+            GameAction.StateTarget.Raise(cols, rows);
+        if (!isWin)
+            return;
+        if (GameAction.WinGame.HasSubscribers)
+            GameAction.WinGame.Raise();
+        Singleton<GameData>.Instance.NextLevelStage();
+    }
+
+    /// <summary>Strikes the cell out, runs the check, then takes the cell out of the hint pool.</summary>
+    public void ChangeToZero(int col, int row)
+    {
+        grid[col, row] = 0;
+        CalculateSumTarget();
+        arrIgnore.Remove(new CellCoord(col, row));
+    }
+
+    /// <summary>Puts the cell's generated number back, runs the check, then returns an ignore cell to the end of the hint pool.</summary>
+    public void RestoreNumber(int col, int row)
+    {
+        grid[col, row] = saveGrid[col, row];
+        CalculateSumTarget();
+        var cell = new CellCoord(col, row);
+        if (arrSaveIgnore.Contains(cell) && !arrIgnore.Contains(cell))
+            arrIgnore.Add(cell);
+    }
+
+    /// <summary>
+    /// Reveals up to "config_show_num_hint" standing ignore cells, drawn at random from the pool:
+    /// each raises <see cref="GameAction.ShowHint"/> and is then struck out (which may win the board).
+    /// </summary>
+    public void ShowHint()
+    {
+        var count = unchecked((int)FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT));
+        if (count < 1)
+            return;
+        var random = Random;
+        for (var i = 0; i < count && arrIgnore.Count > 0; i++)
+        {
+            var index = random.RangeInclusive(0, arrIgnore.Count - 1);
+            var cell = arrIgnore[index];
+            arrIgnore.RemoveAt(index);
+            if (GameAction.ShowHint.HasSubscribers)
+                GameAction.ShowHint.Raise(cell);
+            ChangeToZero(cell.x, cell.y);
+        }
+    }
+
+    /// <summary>
+    /// Reveals hints until no standing ignore cell is left. It stops as well when a pass reveals
+    /// nothing (a hint count below 1), instead of looping for ever.
+    /// </summary>
+    public void ShowHintUntilEnd()
+    {
+        while (arrIgnore.Count > 0)
+        {
+            var before = arrIgnore.Count;
+            ShowHint();
+            if (arrIgnore.Count >= before)
+                return;
+        }
+    }
+
+    /// <summary>Restores every number and the whole hint pool from the snapshot; no check, no event.</summary>
+    public void ResetGrid()
+    {
+        grid = (int[,])saveGrid.Clone();
+        arrIgnore = [.. arrSaveIgnore];
+    }
+
+    /// <summary>Raises <see cref="GameAction.ShowWin"/> once for every kept cell, in generation order.</summary>
+    public void ShowWin()
+    {
+        foreach (var cell in arrNumber)
+        {
+            if (GameAction.ShowWin.HasSubscribers)
+                GameAction.ShowWin.Raise(cell);
+        }
+    }
+
+    private static GameRandom Random => (Engine.Current ?? throw new InvalidOperationException("No engine is running: the board draws from the engine's shared random source.")).Random;
+}

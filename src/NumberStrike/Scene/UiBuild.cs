@@ -1,0 +1,62 @@
+using System.Numerics;
+using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Ui;
+
+namespace NumberStrike.MainScene;
+
+/// <summary>Small helpers for laying out the scene's widgets; canvas units, origin at the bottom left, y up.</summary>
+internal static class UiBuild
+{
+    /// <summary>A child whose centre sits at <paramref name="position"/> from the anchor point.</summary>
+    public static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var child = parent.CreateChild(name);
+        child.Rect.SetAnchor(anchor);
+        child.Rect.AnchoredPosition = position;
+        child.Rect.SizeDelta = size;
+        return child;
+    }
+
+    /// <summary>A child filling its parent, less <paramref name="inset"/> on every side.</summary>
+    public static GameObject Fill(GameObject parent, string name, float inset = 0)
+    {
+        var child = parent.CreateChild(name);
+        child.Rect.Stretch(inset, inset, inset, inset);
+        return child;
+    }
+
+    /// <summary>A detached object filling the canvas: the top of a screen or a prefab.</summary>
+    public static GameObject Screen(string name)
+    {
+        var screen = new GameObject(name);
+        screen.Rect.Stretch();
+        return screen;
+    }
+
+    public static Text Label(GameObject gameObject, string content, float fontSize, Rgba color) =>
+        gameObject.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color });
+
+    /// <summary>A round button in the accent colour with a white icon.</summary>
+    public static Button RoundIconButton(GameObject parent, string name, ImageShape icon, Vector2 position, float diameter, Action onClick)
+    {
+        var buttonObject = Place(parent, name, new Vector2(0.5f, 0f), position, new Vector2(diameter, diameter));
+        buttonObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.Accent });
+        var button = buttonObject.AddComponent(new Button());
+        button.AddListener(onClick);
+        var iconObject = Fill(buttonObject, "Icon", diameter * 0.22f);
+        iconObject.AddComponent(new Image { Shape = icon, Color = Theme.OnAccent, Thickness = 0.13f });
+        return button;
+    }
+
+    /// <summary>A rounded button with a centred label.</summary>
+    public static Button PillButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba fill, Action onClick, out Text label, float fontSize, Rgba textColor)
+    {
+        var buttonObject = Place(parent, name, anchor, position, size);
+        buttonObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 1f, Color = fill });
+        var button = buttonObject.AddComponent(new Button());
+        button.AddListener(onClick);
+        var labelObject = Fill(buttonObject, "Label", size.Y * 0.12f);
+        label = Label(labelObject, "", fontSize, textColor);
+        return button;
+    }
+}
