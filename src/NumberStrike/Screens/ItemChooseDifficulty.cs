@@ -1,4 +1,5 @@
 using NumberStrike.Core;
+using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 
@@ -20,8 +21,8 @@ public class ItemChooseDifficulty : Component
     /// <summary>The difficulty menu panel, hidden after a choice.</summary>
     public GameObject menuChoose = null!;
 
-    /// <summary>The lock label, shown while the size is locked.</summary>
-    public Text txtRequireLevel = null!;
+    /// <summary>The lock label's localized binding (its text shows <see cref="levelRequire"/>); the label is shown while the size is locked.</summary>
+    public LocalizedText txtRequireLevel = null!;
 
     /// <summary>The button whose interactable flag follows the lock.</summary>
     public Button btnGo = null!;
@@ -47,6 +48,7 @@ public class ItemChooseDifficulty : Component
     protected override void OnStart()
     {
         levelRequire = Singleton<GameData>.Instance.GetLevelUnlock(size);
+        txtRequireLevel.RefreshString();
     }
 
     protected override void OnDestroyed() => ownButton?.RemoveListener(CreateGame);

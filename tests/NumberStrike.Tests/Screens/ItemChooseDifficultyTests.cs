@@ -1,12 +1,12 @@
 using System.Numerics;
 using NumberStrike.Core;
+using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Screens;
 
 namespace NumberStrike.Tests.Screens;
 
-[Collection(ScreenCollection.Name)]
 public sealed class ItemChooseDifficultyTests : IDisposable
 {
     private static readonly int[] Sizes = [3, 4, 5, 7];
@@ -27,7 +27,9 @@ public sealed class ItemChooseDifficultyTests : IDisposable
             button.Rect.AnchoredPosition = new Vector2(0, 600 - i * 200);
             button.AddComponent(new Image());
             var go = button.AddComponent(new Button());
-            var lockLabel = button.CreateChild("Lock").AddComponent(new Text());
+            var lockObject = button.CreateChild("Lock");
+            lockObject.AddComponent(new Text());
+            var lockLabel = lockObject.AddComponent(new LocalizedText { Table = "Texts", Entry = "Locked", });
             items.Add(button.AddComponent(new ItemChooseDifficulty { size = Sizes[i], menuChoose = menu, txtRequireLevel = lockLabel, btnGo = go }));
         }
         bed.Add(menu);

@@ -6,7 +6,6 @@ using NumberStrike.Screens;
 
 namespace NumberStrike.Tests.Screens;
 
-[Collection(ScreenCollection.Name)]
 public sealed class MenuSoundTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-sound-").FullName;

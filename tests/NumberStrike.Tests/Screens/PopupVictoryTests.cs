@@ -5,7 +5,6 @@ using NumberStrike.Screens;
 
 namespace NumberStrike.Tests.Screens;
 
-[Collection(ScreenCollection.Name)]
 public sealed class PopupVictoryTests
 {
     /// <summary>What the popup shows at a moment after the win; null leaves a value unchecked.</summary>

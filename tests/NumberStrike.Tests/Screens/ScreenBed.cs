@@ -4,63 +4,54 @@ using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
+using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Screens;
 
 /// <summary>
-/// A small headless scene for the screen components: an engine over a temporary data folder with
-/// a preference store, a silent audio manager whose plays are recorded, the engine log kept in
-/// memory, and a host stepped by hand in frames of 1/64 s (exact in binary, so waits add up).
+/// A small scene of screen components on a <see cref="GameTestBed"/> that is not loaded yet, with a
+/// silent audio manager whose plays are recorded, stepped in frames of 1/64 s (exact in binary,
+/// so that waits add up without rounding).
 /// </summary>
 public sealed class ScreenBed : IDisposable
 {
     public const double Frame = 1.0 / 64;
 
-    private readonly ILogWriter previousLog = EngineLog.Writer;
+    public const string MusicClip = "test_music";
+
+    private readonly GameTestBed bed;
     private readonly AudioManager? previousAudio = AudioManager.Shared;
 
+    /// <param name="dataFolder">A data folder to run on and leave in place (a restart); null for a fresh one.</param>
     public ScreenBed(string? dataFolder = null)
     {
-        Folder = dataFolder ?? Directory.CreateTempSubdirectory("numberstrike-screens-").FullName;
-        OwnsFolder = dataFolder is null;
-        EngineLog.Writer = Log;
+        bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Unloaded, FrameSeconds = Frame, DataFolder = dataFolder });
         Audio = new AudioManager(new SilentBackend());
         Audio.Register(ToneSynth.Tone(MusicClip, 440f, 0.5f));
         AudioManager.Shared = Audio;
-        Engine = new Engine(new EngineOptions { RandomSeed = 7 })
-        {
-            Preferences = new PreferenceStore(Path.Combine(Folder, "preferences.json")),
-            Audio = Audio,
-        };
-        Host = new HeadlessHost(Engine, Frame);
+        bed.Engine.Audio = Audio;
     }
 
-    public const string MusicClip = "test_music";
+    public Engine Engine => bed.Engine;
 
-    public string Folder { get; }
-
-    private bool OwnsFolder { get; }
-
-    public Engine Engine { get; }
-
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => bed.Host;
 
     public AudioManager Audio { get; }
 
-    public MemoryLog Log { get; } = new();
-
-    public PreferenceStore Preferences => Engine.Preferences!;
+    public PreferenceStore Preferences => bed.Preferences;
 
     public GameData GameData => Singleton<GameData>.Instance;
+
+    public double Now => Engine.Clock.UnscaledTime;
 
     /// <summary>Adds a top-level object (woken at once when the scene is loaded).</summary>
     public GameObject Add(GameObject gameObject)
     {
-        Engine.Scene.AddRoot(gameObject);
+        bed.Scene.AddRoot(gameObject);
         return gameObject;
     }
 
-    public void Load() => Engine.Scene.Load();
+    public void Load() => bed.LoadScene();
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed since <paramref name="since"/>.</summary>
     public void AdvanceTo(double since, double seconds)
@@ -69,17 +60,15 @@ public sealed class ScreenBed : IDisposable
             Host.Step();
     }
 
-    public double Now => Engine.Clock.UnscaledTime;
+    /// <summary>Runs frames until the condition holds, letting worker threads (file reads) finish in between.</summary>
+    public void RunUntil(Func<bool> condition) => bed.RunUntil(condition);
 
-    public IEnumerable<string> Lines(LogLevel level) => Log.Snapshot().Where(e => e.Level == level).Select(e => e.Line);
+    public IReadOnlyList<string> Lines(LogLevel level) => bed.Log.LinesAt(level);
 
     public void Dispose()
     {
-        Engine.Dispose();
+        bed.Dispose();
         Audio.Dispose();
         AudioManager.Shared = previousAudio;
-        EngineLog.Writer = previousLog;
-        if (OwnsFolder)
-            Directory.Delete(Folder, recursive: true);
     }
 }

@@ -5,7 +5,6 @@ using NumberStrike.Screens;
 
 namespace NumberStrike.Tests.Screens;
 
-[Collection(ScreenCollection.Name)]
 public sealed class SmallBehaviourTests : IDisposable
 {
     private readonly ScreenBed bed = new();
