@@ -57,8 +57,15 @@ public class Rounder : Component
         GameAction.ShowWin.Subscribe(ShowWin);
     }
 
+    /// <summary>
+    /// Hides the marks, unless a tap, a hint or a win reached the cell first: a cell can be tapped
+    /// in the frame after it was cloned, whose input comes before its start, and its marks then
+    /// already show its state.
+    /// </summary>
     protected override void OnStart()
     {
+        if (typeClick != 0 || isShowHint || !isEnableClick)
+            return;
         imgO?.SetActive(false);
         imgHint?.SetActive(false);
         imgX?.SetActive(false);

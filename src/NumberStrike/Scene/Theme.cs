@@ -18,6 +18,7 @@ public static class Theme
     public static readonly Rgba Cross = Rgba.FromHex(0xD64541);
     public static readonly Rgba Circle = Rgba.FromHex(0x2E9E5B);
     public static readonly Rgba HintFill = Rgba.FromHex(0xD9D2C5);
+    public static readonly Rgba TargetBadge = Rgba.FromHex(0xE8E2D6);
     public static readonly Rgba HintStrike = Rgba.FromHex(0x6B6357);
     public static readonly Rgba ToastBackground = Rgba.FromHex(0x1F2933, 0.94f);
     // Popups dim what lies behind them with this veil.

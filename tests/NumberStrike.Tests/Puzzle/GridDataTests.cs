@@ -341,7 +341,8 @@ public sealed class GridDataTests : IDisposable
         SetHintCount(1);
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count >= 3 && m.KeptCells.Count > 0);
         var generated = (int[,])model.Grid.Clone();
-        var targets = (model.RowSums.ToArray(), model.ColSums.ToArray());
+        var columnTargets = model.RowSums.ToArray();
+        var rowTargets = model.ColSums.ToArray();
         var crossed = model.IgnoreCells[0];
         model.ChangeToZero(crossed.x, crossed.y);
         model.ShowHint();
@@ -354,7 +355,8 @@ public sealed class GridDataTests : IDisposable
         Assert.Empty(events.Names);
         Assert.Equal(generated, model.Grid);
         Assert.Equal(model.SavedIgnoreCells, model.IgnoreCells);
-        Assert.Equal(targets, (model.RowSums, model.ColSums));
+        Assert.Equal(columnTargets, model.RowSums);
+        Assert.Equal(rowTargets, model.ColSums);
     }
 
     [Fact]

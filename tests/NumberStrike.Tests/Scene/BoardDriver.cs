@@ -1,0 +1,81 @@
+using NumberStrike.Cloud;
+using NumberStrike.Core;
+using NumberStrike.MainScene;
+using NumberStrike.Platform.Audio;
+using NumberStrike.Platform.Ui;
+using NumberStrike.Puzzle;
+using NumberStrike.Tests.Support;
+
+namespace NumberStrike.Tests.Scenes;
+
+/// <summary>The game's real scene in a headless run, played through injected clicks as a player would.</summary>
+public sealed class BoardDriver : IDisposable
+{
+    public BoardDriver(int seed = 1234, int storedStage = 0)
+    {
+        Bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = seed });
+        if (storedStage > 0)
+            Bed.Preferences.SetInt("levelGame", storedStage);
+        Bed.Host.Step();
+    }
+
+    public GameTestBed Bed { get; }
+
+    public GameScene Scene => Bed.GameScene;
+
+    public GridRounder Board => Scene.Board.Controller;
+
+    public GridData Model => Board.GridData ?? throw new InvalidOperationException("No board has been built.");
+
+    public AudioManager Audio => AudioManager.Shared ?? throw new InvalidOperationException("The session set no audio manager.");
+
+    public int StoredStage => Bed.Preferences.GetInt("levelGame", 1);
+
+    /// <summary>The cells of the current board (those not waiting for destruction).</summary>
+    public List<Rounder> Cells => Scene.Board.Container.Children
+        .Where(child => !child.IsDestroyPending && !child.IsDestroyed)
+        .Select(child => child.GetComponent<Rounder>())
+        .OfType<Rounder>()
+        .ToList();
+
+    public Rounder CellAt(int x, int y) => Cells.Single(cell => cell.locationColRow == new CellCoord(x, y));
+
+    public void Click(Button button) => Bed.Host.Click(button);
+
+    public void Tap(int x, int y) => Click(CellAt(x, y).GameObject.GetComponent<Button>()!);
+
+    public void PressPlay() => Click(Scene.Menu.PlayButton);
+
+    public int Requests(string clipName) => Audio.History.Count(record => record.ClipName == clipName);
+
+    /// <summary>Installs the hint count as the remote-configuration start-up would, and marks it ready.</summary>
+    public void SetHintCount(long count)
+    {
+        Bed.Cloud.RemoteConfig.SetDefaults([new KeyValuePair<string, object>(RemoteConfigKey.CONFIG_SHOW_NUM_HINT, count)]);
+        FirebaseCloudConfig.isRemoteConfigReady = true;
+    }
+
+    /// <summary>Whether each column (x) and each row (y) of the model now adds up to its target.</summary>
+    public (List<bool> Cols, List<bool> Rows) Matches()
+    {
+        var model = Model;
+        var size = model.GridSize;
+        var cols = new List<bool>();
+        var rows = new List<bool>();
+        for (var k = 0; k < size; k++)
+        {
+            var column = 0;
+            var row = 0;
+            for (var other = 0; other < size; other++)
+            {
+                column += model.Grid[k, other];
+                row += model.Grid[other, k];
+            }
+            cols.Add(column == model.RowSums[k]);
+            rows.Add(row == model.ColSums[k]);
+        }
+        return (cols, rows);
+    }
+
+    public void Dispose() => Bed.Dispose();
+}
