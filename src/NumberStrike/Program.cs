@@ -47,6 +47,9 @@ using (session)
             ScreenshotPath = options.ScreenshotPath,
             ExtraGlyphs = session.Engine.Localization?.CollectGlyphs() ?? "",
         });
+        // Tables that were still loading at start-up bring their glyphs when they arrive.
+        if (session.Engine.Localization is { IsInitialized: false } localization)
+            localization.SelectedLocaleChanged += _ => host.AddGlyphs(localization.CollectGlyphs());
         return host.Run();
     }
     catch (HostStartException exception)

@@ -12,22 +12,41 @@ internal sealed class RaylibFontCache : IDisposable
     private static readonly int[] BakeSizes = [16, 24, 32, 48, 64, 96, 128, 192];
     private readonly Dictionary<int, Font> fonts = [];
     private readonly string? fontPath;
-    private readonly int[] codepoints;
+    private readonly SortedSet<int> glyphSet = [];
+    private int[] codepoints;
 
     public RaylibFontCache(string? fontPath, string extraGlyphs)
     {
         this.fontPath = fontPath;
-        var set = new SortedSet<int>();
         for (var c = 32; c < 127; c++)
-            set.Add(c);
+            glyphSet.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++)
-            set.Add(c);
-        foreach (var rune in extraGlyphs.EnumerateRunes())
+            glyphSet.Add(c);
+        AddRunes(extraGlyphs);
+        codepoints = [.. glyphSet];
+    }
+
+    /// <summary>
+    /// Adds characters to bake; when any is new, the sizes baked so far are dropped and baked
+    /// again on their next use.
+    /// </summary>
+    public void AddGlyphs(string glyphs)
+    {
+        if (!AddRunes(glyphs))
+            return;
+        codepoints = [.. glyphSet];
+        UnloadAll();
+    }
+
+    private bool AddRunes(string glyphs)
+    {
+        var added = false;
+        foreach (var rune in glyphs.EnumerateRunes())
         {
             if (rune.Value >= 32)
-                set.Add(rune.Value);
+                added |= glyphSet.Add(rune.Value);
         }
-        codepoints = [.. set];
+        return added;
     }
 
     /// <summary>True when a system TrueType font is in use, false when the built-in font is.</summary>
@@ -69,7 +88,9 @@ internal sealed class RaylibFontCache : IDisposable
         return bytes;
     }
 
-    public void Dispose()
+    public void Dispose() => UnloadAll();
+
+    private void UnloadAll()
     {
         foreach (var font in fonts.Values)
         {

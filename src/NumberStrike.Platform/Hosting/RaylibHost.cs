@@ -9,7 +9,7 @@ namespace NumberStrike.Platform.Hosting;
 /// <summary>
 /// Runs the engine in a resizable desktop window: the logical canvas is scaled and letterboxed
 /// into it, mouse clicks become canvas clicks, focus changes become background and foreground.
-/// ESC does not close the window.
+/// ESC and F12 do nothing.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -35,6 +35,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True when a text font from the system is in use; false when Raylib's built-in font stands in.</summary>
     public bool HasTrueTypeFont => fonts.HasTrueTypeFont;
 
+    /// <summary>
+    /// Adds characters for the text font to bake, for texts known only once the window is open
+    /// (such as string tables read in the background); main thread.
+    /// </summary>
+    public void AddGlyphs(string glyphs) => fonts.AddGlyphs(glyphs);
+
     /// <summary>Routes Raylib's own log (from warnings up) into the engine log; call before any other Raylib use.</summary>
     public static void RouteNativeLog() => RaylibLogBridge.Install();
 
@@ -50,6 +56,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             RaylibLogBridge.Install();
+            RaylibFileGuard.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
@@ -59,7 +66,8 @@ public sealed class RaylibHost : IDisposable
         }
         if (!Raylib.IsWindowReady())
             throw new HostStartException("Cannot open a window: the window system refused it (see the log above for Raylib's reason).");
-        // Neither key may close or do anything: the game has its own back buttons.
+        // ESC must not close the window (the game has its own back buttons); F12's built-in
+        // screenshot is kept from writing by the file guard.
         Raylib.SetExitKey(KeyboardKey.Null);
         var fontPath = FontLocator.Find(options.FontPath);
         if (fontPath is null)
@@ -166,7 +174,7 @@ public sealed class RaylibHost : IDisposable
             // Shapes are batched until the frame ends; flush them so the picture holds the whole frame.
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            var saved = Raylib.ExportImage(image, path);
+            var saved = RaylibFileGuard.WriteAllowed(path, () => Raylib.ExportImage(image, path));
             Raylib.UnloadImage(image);
             if (saved)
                 EngineLog.Info($"[host] Screenshot written to {path}");

@@ -12,7 +12,10 @@ public sealed class RaylibHostOptions
     /// <summary>A TrueType font file to use; null searches the system's usual fonts.</summary>
     public string? FontPath { get; init; }
 
-    /// <summary>Characters beyond printable ASCII that texts will use; each is baked into the font.</summary>
+    /// <summary>
+    /// Characters beyond printable ASCII and Latin-1 that texts will use; each is baked into the
+    /// font. Ones known later go to <see cref="RaylibHost.AddGlyphs"/>.
+    /// </summary>
     public string ExtraGlyphs { get; init; } = "";
 
     /// <summary>Run this many frames, then close with success; null runs until the window closes.</summary>

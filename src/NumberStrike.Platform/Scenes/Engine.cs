@@ -24,13 +24,14 @@ namespace NumberStrike.Platform.Scenes;
 ///    <c>await</c> on the main thread, run in the order queued;
 /// 6. tweens and delayed calls advance, then the audio manager's upkeep (looping voices);
 /// 7. draw: the host draws the active hierarchy;
-/// 8. end of frame: destructions asked for during the frame are carried out.
+/// 8. end of frame: destructions asked for during the frame, and delayed ones now due, are carried out.
 /// Objects added during a frame wake at once; they start at the next frame's start step.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
     private readonly SynchronizationContext? previousContext;
     private bool disposed;
+    private long fullRateRequestedFrame = -1;
 
     public Engine(EngineOptions? options = null)
     {
@@ -126,7 +127,11 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>True when something is due soon enough that the host must not sleep: queued work, starts, routines, tweens.</summary>
-    public bool HasImmediateWork => MainThread.PendingCount > 0 || Scene.HasPendingWork || Input.HasPending;
+    public bool HasImmediateWork => MainThread.PendingCount > 0 || Scene.HasPendingWork || Input.HasPending
+        || fullRateRequestedFrame == Clock.FrameCount;
+
+    /// <summary>Asks the host to keep its full frame rate after this frame (something moves without a tween).</summary>
+    public void RequestFullFrameRate() => fullRateRequestedFrame = Clock.FrameCount;
 
     /// <summary>Reports that the app moved to the background or back; raised on the next frame's main-thread step when called off the main thread.</summary>
     public void SetForeground(bool foreground)

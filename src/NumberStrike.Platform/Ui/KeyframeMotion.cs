@@ -59,6 +59,8 @@ public sealed class KeyframeMotion : Component
     {
         if (!IsPlaying)
             return;
+        // Motions are not tweens, so the host would otherwise drop to its idle rate mid-motion.
+        Engine.RequestFullFrameRate();
         var clock = Engine.Clock;
         if (clock.FrameCount == playFrame)
             return;
@@ -71,7 +73,8 @@ public sealed class KeyframeMotion : Component
             var motion = state.Motion;
             state.Elapsed += motion.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
             var progress = motion.DurationSeconds > 0 ? state.Elapsed / motion.DurationSeconds : 1;
-            if (progress >= 1)
+            // A little slack, so that a duration of whole frames does not take one frame more from rounding.
+            if (progress >= 1 - 1e-6)
             {
                 progress = 1;
                 state.Running = false;

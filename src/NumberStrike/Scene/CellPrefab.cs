@@ -38,9 +38,9 @@ public static class CellPrefab
         rounder.txtNumber = UiBuild.Label(number, "", Pitch.Y * 0.5f, Theme.TextPrimary);
 
         var cross = UiBuild.Fill(cell, "Cross", TileInset);
-        cross.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.3f, Color = Theme.Tile.WithAlpha(0.6f) });
-        var strokes = UiBuild.Fill(cross, "Strokes", 20);
-        strokes.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.Cross, Thickness = 0.14f });
+        cross.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.3f, Color = Theme.Tile.WithAlpha(0.5f) });
+        var strokes = UiBuild.Fill(cross, "Strokes", 22);
+        strokes.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.Cross.WithAlpha(0.9f), Thickness = 0.13f });
         cross.SetActive(false);
         rounder.imgX = cross;
 

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace NumberStrike.Tests.Hosting;
+
+/// <summary>Drives the mouse on an X display through the xdotool program, as a player's hand would.</summary>
+public static class XdoTool
+{
+    /// <summary>True when xdotool is installed; otherwise <paramref name="reason"/> says so.</summary>
+    public static bool IsAvailable(out string reason)
+    {
+        reason = VirtualDisplay.FindOnPath("xdotool") is null ? "xdotool is not installed (apt-get install xdotool), so no click can be sent to the window" : "";
+        return reason.Length == 0;
+    }
+
+    /// <summary>Waits for a visible window whose title is <paramref name="title"/>; answers its id, or null when none appears in time.</summary>
+    public static string? WaitForWindow(string display, string title, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            var (exitCode, output) = Run(display, "search", "--onlyvisible", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (exitCode == 0 && id is not null)
+                return id;
+            Thread.Sleep(100);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Presses and releases the left button at a point of the window. The button is held for a
+    /// while: the window reads the mouse once per frame and would miss a press that ends unseen.
+    /// </summary>
+    public static void Click(string display, string windowId, int x, int y)
+    {
+        Require(Run(display, "mousemove", "--window", windowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Thread.Sleep(200);
+        Require(Run(display, "mousedown", "1"));
+        Thread.Sleep(200);
+        Require(Run(display, "mouseup", "1"));
+    }
+
+    private static void Require((int ExitCode, string Output) result)
+    {
+        if (result.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool failed ({result.ExitCode}): {result.Output}");
+    }
+
+    private static (int ExitCode, string Output) Run(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool could not be started.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "xdotool did not answer within 10 s");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+}
