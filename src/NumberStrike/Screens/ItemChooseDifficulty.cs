@@ -41,6 +41,8 @@ public class ItemChooseDifficulty : Component
         var unlock = gameData.GetLevelUnlock(size);
         var stage = gameData.GetLevelStage();
         var locked = stage < unlock;
+        // The start sets it too, but a frame later: the lock label must not show a stale stage meanwhile.
+        levelRequire = unlock;
         txtRequireLevel.GameObject.SetActive(locked);
         btnGo.Interactable = !locked;
     }

@@ -12,8 +12,16 @@ namespace NumberStrike.Tests.Scenes;
 public sealed class BoardDriver : IDisposable
 {
     public BoardDriver(int seed = 1234, int storedStage = 0)
+        : this(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = seed }, storedStage)
     {
-        Bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = seed });
+    }
+
+    /// <summary>The game's scene on a bed set up by <paramref name="options"/>, whose scene kind must be the game's.</summary>
+    public BoardDriver(GameTestBedOptions options, int storedStage = 0)
+    {
+        if (options.Scene != TestSceneKind.Game)
+            throw new ArgumentException("The driver plays the game's own scene.", nameof(options));
+        Bed = new GameTestBed(options);
         if (storedStage > 0)
             Bed.Preferences.SetInt("levelGame", storedStage);
         Bed.Host.Step();
