@@ -11,10 +11,10 @@ namespace NumberStrike.Screens;
 /// </summary>
 public class CanvasGroupMotion : Component
 {
-    /// <summary>The group whose alpha is set and faded; null takes the one on the same object when the component wakes.</summary>
+    /// <summary>The group whose alpha is set and faded; null takes the one on the same object when the component wakes (added when there is none).</summary>
     public CanvasGroup? canvasGroup;
 
-    /// <summary>The motions whose starts drive the fades; null takes the one on the same object when the component wakes.</summary>
+    /// <summary>The motions whose starts drive the fades; null takes the one on the same object when the component wakes (added when there is none).</summary>
     public KeyframeMotion? uiMotion;
 
     /// <summary>Alpha set when the component wakes; exactly -1 leaves the alpha as it is.</summary>
@@ -30,11 +30,11 @@ public class CanvasGroupMotion : Component
 
     protected override void OnWake()
     {
-        canvasGroup ??= GameObject.GetComponent<CanvasGroup>();
-        uiMotion ??= GameObject.GetComponent<KeyframeMotion>();
-        if (uiMotion is not null)
-            uiMotion.MotionStarted += OnBeginTween;
-        if (initOpacityValue != -1f && canvasGroup is not null)
+        // The fades need both; an object that lacks one gets it, as the component requires.
+        canvasGroup ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        uiMotion ??= GameObject.GetComponent<KeyframeMotion>() ?? GameObject.AddComponent<KeyframeMotion>();
+        uiMotion.MotionStarted += OnBeginTween;
+        if (initOpacityValue != -1f)
             canvasGroup.Alpha = initOpacityValue;
     }
 

@@ -59,6 +59,25 @@ public sealed class CanvasGroupMotionTests : IDisposable
     }
 
     [Fact]
+    public void On_an_object_with_neither_a_group_nor_motions_both_are_added_and_drive_the_fades()
+    {
+        var node = new GameObject("Bare");
+        var fades = node.AddComponent(new CanvasGroupMotion { initOpacityValue = 0f, settings = [Row(0f, 1f, 0.1f)] });
+        bed.Add(node);
+        bed.Load();
+        var group = node.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+
+        var motion = node.GetComponent<KeyframeMotion>()!;
+        motion.Motions.Add(new Motion("appear", 0.1f));
+        motion.PlayAll();
+        bed.AdvanceTo(bed.Now, 0.2);
+
+        Assert.Equal(1f, group.Alpha);
+        Assert.Same(group, fades.canvasGroup);
+    }
+
+    [Fact]
     public void A_motion_start_with_no_row_left_changes_nothing()
     {
         var (motion, group, fades) = Add(1f, -1f, Row(0f, 0.5f, 0.1f));
