@@ -153,7 +153,11 @@ public class GridRounder : Component
         gridData = new GridData();
     }
 
-    /// <summary>Sets the size and the layout from the level table for the stored level stage.</summary>
+    /// <summary>
+    /// Sets the size and the layout from the level table for the stored level stage: the last row
+    /// whose level the stage has reached; below every row, row 0's size with the layout unchanged.
+    /// An empty table changes nothing.
+    /// </summary>
     public void GetSizeGrid()
     {
         for (var i = levelDesign.Length - 1; i >= 0; i--)

@@ -350,4 +350,64 @@ public sealed class BoardFlowTests : IDisposable
         Assert.All(game.Model.KeptCells, cell => Assert.True(game.CellAt(cell.x, cell.y).imgO!.ActiveSelf));
         Assert.Equal(2, game.StoredStage);
     }
+
+    [Fact]
+    public void A_stage_below_every_row_plays_the_first_rows_size_and_keeps_the_layout()
+    {
+        Restart(storedStage: -3);
+
+        game.PressPlay();
+
+        Assert.Equal(3, game.Model.GridSize);
+        Assert.Equal(0, game.Board.LayoutGrid);
+    }
+
+    [Fact]
+    public void A_chosen_size_no_row_has_keeps_the_layout_of_the_board_before()
+    {
+        GameAction.CreateGameSize.Raise(6);
+        game.Bed.Host.Step();
+        Assert.Equal(3, game.Board.LayoutGrid);
+
+        GameAction.CreateGameSize.Raise(2);
+        game.Bed.Host.Step();
+
+        Assert.Equal(2, game.Model.GridSize);
+        Assert.Equal(3, game.Board.LayoutGrid);
+        Assert.Equal(3, game.Scene.Board.Presets.SelectedIndex);
+    }
+
+    [Fact]
+    public void After_a_restart_the_line_sound_compares_with_the_lines_matched_before_it()
+    {
+        game.PressPlay();
+        var first = game.Model.SavedIgnoreCells[0];
+        game.Tap(first.x, first.y);
+        var (cols, rows) = game.Matches();
+        Assert.True(cols.Contains(true) || rows.Contains(true), "this seed's first cross matches no line");
+        var lineSounds = game.Requests(GameSounds.CorrectLine);
+
+        game.Click(game.Scene.Board.RestartButton);
+        game.Tap(first.x, first.y);
+
+        Assert.Equal(lineSounds, game.Requests(GameSounds.CorrectLine));
+        AssertLabelsFollowTheModel();
+    }
+
+    [Fact]
+    public void Every_new_board_starts_with_no_line_counted_as_matched()
+    {
+        game.PressPlay();
+        SolveByTaps();
+        game.Click(game.Scene.Board.BackButton);
+        game.PressPlay();
+        var lineSounds = game.Requests(GameSounds.CorrectLine);
+
+        var first = game.Model.SavedIgnoreCells[0];
+        game.Tap(first.x, first.y);
+
+        var (cols, rows) = game.Matches();
+        Assert.True(cols.Contains(true) || rows.Contains(true), "this seed's first cross matches no line");
+        Assert.Equal(lineSounds + 1, game.Requests(GameSounds.CorrectLine));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Diagnostics;
@@ -21,6 +22,9 @@ public sealed class MenuGameTests : IDisposable
     /// <summary>Builds the real menu into the scene with string tables that are still being read, and loads it.</summary>
     private MenuScreen LoadMenu(string locale)
     {
+        // On the game's main thread, as the session makes it: the tables are then taken in at a
+        // frame, not on the reading thread.
+        SynchronizationContext.SetSynchronizationContext(bed.Engine.SyncContext);
         bed.Engine.Localization = new LocalizationService(bed.Engine.Content, GameSession.LocalesFolder, locale);
         var menu = MenuScreenBuilder.Build(new LevelSource());
         bed.Scene.AddRoot(menu.Root);
@@ -28,10 +32,14 @@ public sealed class MenuGameTests : IDisposable
         return menu;
     }
 
+    /// <summary>The messages of the game's own time-stamped lines ("[14:05:09] ..."), without the platform's tagged ones ("[locale] ...").</summary>
     private string[] GameLines() => bed.Log.LinesAt(LogLevel.Info)
-        .Where(line => line.StartsWith('['))
-        .Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..])
+        .Select(line => GameLine.Match(line))
+        .Where(match => match.Success)
+        .Select(match => match.Groups[1].Value)
         .ToArray();
+
+    private static readonly Regex GameLine = new(@"^\[[^\]]*\d{1,2}:\d{2}:\d{2}[^\]]*\] (.*)$", RegexOptions.Singleline);
 
     [Theory]
     [InlineData("en", "Current Language: en", "The ad is not ready yet. Try again soon.", "Level 4")]
