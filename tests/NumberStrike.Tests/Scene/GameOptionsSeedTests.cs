@@ -1,4 +1,4 @@
-namespace NumberStrike.Tests;
+namespace NumberStrike.Tests.Scenes;
 
 public sealed class GameOptionsSeedTests
 {
