@@ -114,6 +114,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         {
             Thread.Sleep(1500);
             XdoTool.Click(display, window, open.X, open.Y);
+            // Off the buttons, so that the picture shows the menu and not the cursor over it.
             XdoTool.Move(display, window, 520, 940);
         }
         var result = run.Result;
@@ -131,9 +132,23 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         var step = 0;
         while (!run.IsCompleted)
         {
-            XdoTool.Move(display, window, 520 + step % 2, 940);
+            try
+            {
+                XdoTool.Move(display, window, 520 + step % 2, 940);
+            }
+            catch (InvalidOperationException) when (WindowGone(run))
+            {
+                // The game closed its window after its last frame, a moment before it exits.
+                return;
+            }
             step++;
             Thread.Sleep(100);
         }
+    }
+
+    private static bool WindowGone(Task run)
+    {
+        run.Wait(TimeSpan.FromSeconds(10));
+        return run.IsCompleted;
     }
 }
