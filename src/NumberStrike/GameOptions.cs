@@ -20,6 +20,8 @@ public sealed class GameOptions
           --deep-link URL          open the game with the deep link URL
           --locale CODE            show the texts in language CODE (en, fr); by default the
                                    system's language, else English
+          --seed N                 seed the random source with the whole number N, so that the
+                                   same boards come in the same order
         """
 #if DEBUG
         + """
@@ -42,6 +44,9 @@ public sealed class GameOptions
 
     /// <summary>The locale code asked for; null follows the system's language.</summary>
     public string? Locale { get; private set; }
+
+    /// <summary>The seed of the random source; null seeds from the system.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>True when the board's debugging buttons are asked for (debug builds only).</summary>
     public bool ShowDebugTools { get; private set; }
@@ -74,6 +79,12 @@ public sealed class GameOptions
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = ValueOf(args, ref i);
+                    break;
+                case "--seed":
+                    var seedText = ValueOf(args, ref i);
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"--seed needs a whole number, not \"{seedText}\".");
+                    options.Seed = seed;
                     break;
                 case "--locale":
                     options.Locale = ValueOf(args, ref i);

@@ -27,6 +27,7 @@ try
         DataDir = options.DataDir,
         UseAudioDevice = true,
         Locale = options.Locale,
+        RandomSeed = options.Seed,
         ShowDebugTools = options.ShowDebugTools,
         CloudServerFile = options.CloudServerFile,
         CloudUnavailable = options.CloudUnavailable,

@@ -90,6 +90,7 @@ public sealed class RaylibHost : IDisposable
 
             renderer.Fit(engine.Canvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReadInput(ref lastMouse, ref lastActivity, now);
+            UpdateSystemCursor();
             engine.SetForeground(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             options.BeforeFrame?.Invoke();
 
@@ -124,6 +125,21 @@ public sealed class RaylibHost : IDisposable
             input.QueueClick(canvasPoint);
             lastActivity = now;
         }
+    }
+
+    /// <summary>
+    /// Hides the system cursor while a cursor image of the game is drawn in its place (the window
+    /// system offers only its standard shapes), and shows it again outside the canvas.
+    /// </summary>
+    private void UpdateSystemCursor()
+    {
+        var drawnByGame = engine.Input is { Cursor: not null, IsOverCanvas: true };
+        if (drawnByGame == Raylib.IsCursorHidden())
+            return;
+        if (drawnByGame)
+            Raylib.HideCursor();
+        else
+            Raylib.ShowCursor();
     }
 
     /// <summary>

@@ -16,6 +16,10 @@ internal sealed class RaylibRenderer(RaylibFontCache fonts) : IUiVisitor
     private const int Segments = 24;
     private readonly ConditionalWeakTable<Text, Utf8Text> utf8Cache = [];
     private readonly Vector2[] starPoints = new Vector2[12];
+    private readonly List<LineSegment> linePieces = [];
+
+    // Other cursor shapes are drawn by the image code; one detached image serves every frame.
+    private readonly Image cursorShape = new();
 
     private float scale = 1;
     private Vector2 offset;
@@ -48,7 +52,13 @@ internal sealed class RaylibRenderer(RaylibFontCache fonts) : IUiVisitor
         var area = ToScreen(canvas.Rect);
         Raylib.DrawRectangleRec(area, ToColor(canvas.Background, 1));
         UiTraversal.Walk(engine.Scene, canvas, this);
+        if (engine.Input is { IsOverCanvas: true, Cursor: { } cursor } input)
+            DrawCursor(cursor, CanvasToWindow(input.Position) - input.CursorHotspot);
     }
+
+    /// <summary>A canvas point as a window point.</summary>
+    public Vector2 CanvasToWindow(Vector2 canvasPoint) =>
+        new(offset.X + canvasPoint.X * scale, offset.Y + (canvasHeight - canvasPoint.Y) * scale);
 
     public void Visit(GameObject node, in UiNodeState state)
     {
@@ -64,6 +74,9 @@ internal sealed class RaylibRenderer(RaylibFontCache fonts) : IUiVisitor
                     break;
                 case Text text:
                     DrawText(text, state);
+                    break;
+                case LineRenderer line:
+                    DrawLine(line, state);
                     break;
             }
         }
@@ -174,6 +187,50 @@ internal sealed class RaylibRenderer(RaylibFontCache fonts) : IUiVisitor
                 Raylib.DrawTriangle(Point(r, 0.05f, 0.05f), Point(r, 0.3f, 0.95f), Point(r, 0.95f, 0.55f), color);
                 break;
         }
+    }
+
+    private void DrawLine(LineRenderer line, in UiNodeState state)
+    {
+        var color = ToColor(line.Color, state.Alpha);
+        if (color.A == 0 || !(line.Width > 0))
+            return;
+        linePieces.Clear();
+        line.CollectPieces(linePieces);
+        var origin = state.LocalRect.Min;
+        var lineScale = (MathF.Abs(state.Transform.Scale.X) + MathF.Abs(state.Transform.Scale.Y)) / 2;
+        var width = MathF.Max(1f, line.Width * lineScale * scale);
+        for (var i = 0; i < linePieces.Count; i++)
+        {
+            var piece = linePieces[i];
+            var from = CanvasToWindow(state.Transform.Apply(origin + piece.From));
+            var to = CanvasToWindow(state.Transform.Apply(origin + piece.To));
+            Raylib.DrawLineEx(from, to, width, color);
+        }
+    }
+
+    private void DrawCursor(CursorImage cursor, Vector2 topLeft)
+    {
+        var r = new Rectangle(topLeft.X, topLeft.Y, cursor.Size.X, cursor.Size.Y);
+        if (r.Width < 1 || r.Height < 1)
+            return;
+        var fill = ToColor(cursor.Fill, 1);
+        var outline = ToColor(cursor.Outline, 1);
+        if (cursor.Shape == ImageShape.Pointer)
+        {
+            // The same corners as the pointer image, edged so that it shows on light and dark alike.
+            var tip = Point(r, 0.05f, 0.05f);
+            var left = Point(r, 0.3f, 0.95f);
+            var right = Point(r, 0.95f, 0.55f);
+            Raylib.DrawTriangle(tip, left, right, fill);
+            var edge = MathF.Max(1.5f, MathF.Min(r.Width, r.Height) / 14);
+            Stroke(tip, left, edge, outline);
+            Stroke(left, right, edge, outline);
+            Stroke(right, tip, edge, outline);
+            return;
+        }
+        cursorShape.Shape = cursor.Shape;
+        DrawShape(cursorShape, new Rectangle(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2), outline);
+        DrawShape(cursorShape, r, fill);
     }
 
     private static Vector2 Point(Rectangle r, float fx, float fy) => new(r.X + r.Width * fx, r.Y + r.Height * fy);

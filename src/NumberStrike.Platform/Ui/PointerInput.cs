@@ -30,6 +30,22 @@ public sealed class PointerInput
 
     public bool HasPending => pendingClicks.Count > 0;
 
+    /// <summary>The image drawn at the pointer in place of the system cursor; null shows the system cursor.</summary>
+    public CursorImage? Cursor { get; private set; }
+
+    /// <summary>The point of <see cref="Cursor"/> that sits on the pointer, in its pixels from its top-left corner.</summary>
+    public Vector2 CursorHotspot { get; private set; }
+
+    /// <summary>
+    /// Replaces the system cursor, while the pointer is over the canvas, by <paramref name="image"/>
+    /// placed with <paramref name="hotspot"/> on the pointer; null gives the system cursor back.
+    /// </summary>
+    public void SetCursor(CursorImage? image, Vector2 hotspot)
+    {
+        Cursor = image;
+        CursorHotspot = image is null ? Vector2.Zero : hotspot;
+    }
+
     /// <summary>Raised at the input step for every click, before it reaches a button.</summary>
     public event Action<Vector2>? Pressed;
 

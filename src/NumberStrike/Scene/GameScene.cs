@@ -22,4 +22,13 @@ public sealed class GameScene(MainGame mainGame, FirebaseCloudConfig cloudConfig
 
     /// <summary>The board screen.</summary>
     public BoardScreen Board { get; init; } = null!;
+
+    /// <summary>The difficulty menu.</summary>
+    public DifficultyMenuScreen Difficulty { get; init; } = null!;
+
+    /// <summary>The sound menu.</summary>
+    public SoundMenuScreen Sound { get; init; } = null!;
+
+    /// <summary>The victory popup.</summary>
+    public VictoryPopupScreen Victory { get; init; } = null!;
 }

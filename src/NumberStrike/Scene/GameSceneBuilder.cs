@@ -1,7 +1,9 @@
 using NumberStrike.Cloud;
 using NumberStrike.Core;
+using System.Numerics;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Ui;
 using NumberStrike.Screens;
 
 namespace NumberStrike.MainScene;
@@ -22,6 +24,7 @@ public static class GameSceneBuilder
         var system = new GameObject("System");
         var mainGame = system.AddComponent(new MainGame());
         var cloudConfig = system.AddComponent(new FirebaseCloudConfig());
+        system.AddComponent(new SetCursor { CursorTexture = new CursorImage(ImageShape.Pointer, Rgba.White, Theme.TextPrimary, new Vector2(26, 26)) });
 
         var music = new GameObject("Music");
         var musicSource = music.AddComponent(new AudioSource { ClipName = GameSounds.Music, Volume = 0.6f });
@@ -31,13 +34,24 @@ public static class GameSceneBuilder
         var board = BoardScreenBuilder.Build();
         var menu = MenuScreenBuilder.Build(board.Controller);
         board.Controller.menuGame = menu.Root;
+        var difficulty = DifficultyMenuBuilder.Build(menu, board.Controller.levelDesign);
+        board.Controller.menuChooseMode = difficulty.Root;
+        var sound = SoundMenuBuilder.Build(menu, music, musicSource);
+        var victory = VictoryPopupBuilder.Build();
+        // Each of these asks the ad policy for a rewarded ad; a quick double tap must ask once.
+        board.HintButton.GameObject.AddComponent(new PreventMultipleClick());
+        board.NewBoardButton.GameObject.AddComponent(new PreventMultipleClick());
         engine.Content.RegisterPrefab(Toast.MESSAGE_PREFAB, ToastPrefab.Build);
 
         scene.AddRoot(system);
         scene.AddRoot(music);
-        // Drawing follows this order: the menu, the board screen over it, toasts on top.
+        // Drawing follows this order: the menu, the board screen over it, the difficulty menu,
+        // the sound and victory popups over everything, toasts on top.
         scene.AddRoot(menu.Root);
         scene.AddRoot(board.Root);
+        scene.AddRoot(difficulty.Root);
+        scene.AddRoot(sound.Root);
+        scene.AddRoot(victory.Root);
 
         // Cloud services. Their start-up handlers subscribe when they wake and run in that order
         // when the dependency check passes: crash reporting first, so that a fault in the later
@@ -62,8 +76,18 @@ public static class GameSceneBuilder
         // 4. MenuGame: its start-up routine may end at once when the localization is ready and
         //    then refreshes the level label, which needs the stage that GridRounder read.
         // Everything else wakes after these, in hierarchy order (objects of the hidden board
-        // screen wake when it is first shown).
+        // screen wake when it is first shown): the sound switches on the music object, which
+        // mute the music before it starts when it is switched off; the size buttons, which find
+        // the level table already handed over; the victory popup, whose WinGame handler thus
+        // runs after the board's, so the circles show at the win and the popup a second later.
         scene.Load([mainGame, .. cloudWakeOrder, board.Controller, menu.Controller]);
-        return new GameScene(mainGame, cloudConfig, musicSource, menu.Title) { Menu = menu, Board = board };
+        return new GameScene(mainGame, cloudConfig, musicSource, menu.Title)
+        {
+            Menu = menu,
+            Board = board,
+            Difficulty = difficulty,
+            Sound = sound,
+            Victory = victory,
+        };
     }
 }

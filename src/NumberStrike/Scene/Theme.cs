@@ -21,6 +21,14 @@ public static class Theme
     public static readonly Rgba TargetBadge = Rgba.FromHex(0xE8E2D6);
     public static readonly Rgba HintStrike = Rgba.FromHex(0x6B6357);
     public static readonly Rgba ToastBackground = Rgba.FromHex(0x1F2933, 0.94f);
+    // Popups dim what lies behind them with this veil.
+    public static readonly Rgba PopupVeil = Rgba.FromHex(0x1F2933, 0.6f);
+    public static readonly Rgba Card = Rgba.White;
+    public static readonly Rgba Star = Rgba.FromHex(0xF0B429);
+    public static readonly Rgba BarTrack = Rgba.FromHex(0xE4DED2);
+    // The IQ after a bonus: a green dark enough for text on the white card.
+    public static readonly Rgba IqIncrease = Rgba.FromHex(0x1E7A44);
+    public static readonly Rgba SwitchOff = Rgba.FromHex(0xDDD6C8);
 
     public const float TitleSize = 120;
     public const float SubtitleSize = 52;

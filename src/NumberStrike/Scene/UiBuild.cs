@@ -1,4 +1,5 @@
 using System.Numerics;
+using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 
@@ -35,6 +36,24 @@ internal static class UiBuild
 
     public static Text Label(GameObject gameObject, string content, float fontSize, Rgba color) =>
         gameObject.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color });
+
+    /// <summary>
+    /// A label whose text is the interface table's <paramref name="entry"/>, its placeholders
+    /// filled from <paramref name="arguments"/>; answers the binding.
+    /// </summary>
+    public static LocalizedText BoundLabel(GameObject gameObject, string entry, float fontSize, Rgba color, object? arguments = null)
+    {
+        Label(gameObject, "", fontSize, color);
+        return gameObject.AddComponent(new LocalizedText { Table = MenuScreenBuilder.InterfaceTable, Entry = entry, ArgumentsSource = arguments });
+    }
+
+    /// <summary>A full-canvas veil that dims what lies behind a popup and takes its clicks.</summary>
+    public static GameObject Veil(GameObject popup)
+    {
+        var veil = Fill(popup, "Veil");
+        veil.AddComponent(new Image { Color = Theme.PopupVeil, BlocksClicks = true });
+        return veil;
+    }
 
     /// <summary>A round button in the accent colour with a white icon.</summary>
     public static Button RoundIconButton(GameObject parent, string name, ImageShape icon, Vector2 position, float diameter, Action onClick)

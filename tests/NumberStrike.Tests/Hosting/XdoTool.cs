@@ -50,6 +50,10 @@ public static class XdoTool
         Require(Run(display, "keyup", key));
     }
 
+    /// <summary>Moves the pointer to a point of the window without pressing; movement keeps the window at its full frame rate.</summary>
+    public static void Move(string display, string windowId, int x, int y) =>
+        Require(Run(display, "mousemove", "--window", windowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     private static void Require((int ExitCode, string Output) result)
     {
         if (result.ExitCode != 0)

@@ -19,13 +19,24 @@ public sealed class BoardDriver : IDisposable
     /// as in the game and serves its starter values.
     /// </param>
     public BoardDriver(int seed = 1234, int storedStage = 0, bool withCloud = false)
-    {
-        Bed = new GameTestBed(new GameTestBedOptions
+        : this(new GameTestBedOptions
         {
             Scene = TestSceneKind.Game,
             RandomSeed = seed,
             Session = new GameSessionOptions { CloudUnavailable = !withCloud },
-        });
+        }, storedStage)
+    {
+    }
+
+    /// <summary>
+    /// The game's scene on a bed set up by <paramref name="options"/>, whose scene kind must be the
+    /// game's. Without session options the cloud stays off, as with the other constructor's default.
+    /// </summary>
+    public BoardDriver(GameTestBedOptions options, int storedStage = 0)
+    {
+        if (options.Scene != TestSceneKind.Game)
+            throw new ArgumentException("The driver plays the game's own scene.", nameof(options));
+        Bed = new GameTestBed(options.Session is null ? WithCloudOff(options) : options);
         if (storedStage > 0)
             Bed.Preferences.SetInt("levelGame", storedStage);
         Bed.Host.Step();
@@ -90,4 +101,15 @@ public sealed class BoardDriver : IDisposable
     }
 
     public void Dispose() => Bed.Dispose();
+
+    private static GameTestBedOptions WithCloudOff(GameTestBedOptions options) => new()
+    {
+        Scene = options.Scene,
+        RandomSeed = options.RandomSeed,
+        ContentFiles = options.ContentFiles,
+        Session = new GameSessionOptions { CloudUnavailable = true },
+        FrameSeconds = options.FrameSeconds,
+        DataFolder = options.DataFolder,
+        Locale = options.Locale,
+    };
 }

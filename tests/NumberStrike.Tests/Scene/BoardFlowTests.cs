@@ -325,8 +325,9 @@ public sealed class BoardFlowTests : IDisposable
 
         game.Click(game.Scene.Board.BackButton);
         Assert.False(game.Scene.Menu.Root.ActiveSelf);
+        Assert.True(game.Scene.Difficulty.Root.ActiveSelf);
 
-        game.Scene.Menu.Root.SetActive(true);
+        game.Click(game.Scene.Difficulty.BackButton);
         game.PressPlay();
         Assert.Equal(0, Singleton<GameData>.Instance.ModeGame);
         Assert.Equal(9, game.Cells.Count);

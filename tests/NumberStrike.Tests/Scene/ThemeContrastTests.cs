@@ -16,6 +16,12 @@ public sealed class ThemeContrastTests
         { "button labels and icons on the accent", Theme.OnAccent, Theme.Accent },
         { "debug button labels", Theme.OnAccent, Theme.TextSecondary },
         { "toast text on its panel over the board", Theme.OnAccent, Over(Theme.ToastBackground, Theme.Background) },
+        { "popup and sound menu texts on their cards", Theme.TextPrimary, Theme.Card },
+        { "popup captions on the card", Theme.TextSecondary, Theme.Card },
+        { "the IQ after a bonus on the card", Theme.IqIncrease, Theme.Card },
+        { "the main menu's difficulty and sound button labels", Theme.Accent, Theme.Card },
+        { "a locked size's label on its dimmed button", Theme.TextPrimary, Over(Theme.Card.WithAlpha(0.5f), Theme.Background) },
+        { "a locked size's level on its dimmed button", Theme.TextSecondary, Over(Theme.Card.WithAlpha(0.5f), Theme.Background) },
     };
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class GameTestBed : IDisposable
     {
         options ??= new GameTestBedOptions();
         RootFolder = Path.Combine(Path.GetTempPath(), "numberstrike-game-tests-" + Guid.NewGuid().ToString("N"));
-        DataFolder = Path.Combine(RootFolder, "data");
+        DataFolder = options.DataFolder ?? Path.Combine(RootFolder, "data");
         try
         {
             Directory.CreateDirectory(DataFolder);
@@ -58,6 +58,7 @@ public sealed class GameTestBed : IDisposable
                     DataDir = DataFolder,
                     RandomSeed = options.RandomSeed,
                     ContentRoot = ContentRoot,
+                    Locale = options.Locale,
                     WriteLogFile = false,
                 });
                 Engine = Session.Engine;
@@ -84,7 +85,7 @@ public sealed class GameTestBed : IDisposable
         }
     }
 
-    /// <summary>The temporary folder of this run; deleted on dispose.</summary>
+    /// <summary>The temporary folder of this run; deleted on dispose (a data folder given in the options is not inside it).</summary>
     public string RootFolder { get; }
 
     /// <summary>The game's data folder (preferences).</summary>

@@ -24,4 +24,13 @@ public sealed class GameTestBedOptions
 
     /// <summary>The unscaled seconds that each headless frame advances the clock by.</summary>
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
+
+    /// <summary>
+    /// An existing data folder to run on, which the bed leaves in place, so that a second bed on
+    /// the same folder is a restart of the game; null makes a fresh one inside the bed's temporary folder.
+    /// </summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The locale the game's scene starts in; null follows the system's language.</summary>
+    public string? Locale { get; init; }
 }

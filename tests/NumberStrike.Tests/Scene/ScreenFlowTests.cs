@@ -1,0 +1,264 @@
+using NumberStrike.Core;
+using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Ui;
+using NumberStrike.Tests.Support;
+
+namespace NumberStrike.Tests.Scenes;
+
+/// <summary>The game loop on the real scene, played through clicks: menus, boards, the victory popup and the settings.</summary>
+public sealed class ScreenFlowTests : IDisposable
+{
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("numberstrike-flow-").FullName;
+    private readonly List<BoardDriver> games = [];
+    private int wins;
+
+    public ScreenFlowTests() => GameAction.WinGame.Subscribe(CountWin);
+
+    public void Dispose()
+    {
+        GameAction.WinGame.Unsubscribe(CountWin);
+        foreach (var game in games)
+            game.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    private void CountWin() => wins++;
+
+    /// <summary>A run of the game on this test's data folder, as a launch of the program would be.</summary>
+    private BoardDriver Launch(int seed = 1234, IReadOnlyDictionary<string, string>? content = null)
+    {
+        var game = new BoardDriver(new GameTestBedOptions
+        {
+            Scene = TestSceneKind.Game,
+            RandomSeed = seed,
+            DataFolder = dataFolder,
+            Locale = "en",
+            ContentFiles = content,
+        });
+        games.Add(game);
+        return game;
+    }
+
+    /// <summary>Crosses ignore cells until the board is won.</summary>
+    private void Solve(BoardDriver game)
+    {
+        var before = wins;
+        foreach (var cell in game.Model.SavedIgnoreCells.ToArray())
+        {
+            if (wins > before)
+                break;
+            game.Tap(cell.x, cell.y);
+        }
+        Assert.True(wins > before, "crossing the ignore cells did not win the board");
+    }
+
+    private static int SizeForStage(BoardDriver game, int stage) => game.Board.levelDesign.Last(row => row.level <= stage).sizeGrid;
+
+    private static bool PopupShown(BoardDriver game) => game.Scene.Victory.Root.ActiveSelf;
+
+    private static string Label(Button button) => button.GameObject.GetComponentInChildren<Text>()!.Content;
+
+    [Fact]
+    public void Ten_boards_in_a_row_through_Play_the_popup_and_Next()
+    {
+        var game = Launch();
+        game.PressPlay();
+        var sizes = new List<int>();
+        var times = new List<string>();
+
+        for (var board = 0; board < 10; board++)
+        {
+            sizes.Add(game.Model.GridSize);
+            Solve(game);
+            game.Bed.Host.Advance(3.0);
+            Assert.True(PopupShown(game), $"board {board + 1}: no popup");
+            times.Add(game.Scene.Victory.Time.Content);
+            game.Click(game.Scene.Victory.NextButton);
+            Assert.False(PopupShown(game));
+        }
+
+        // Each board has the level table's size for its stage, the stages 1 to 10.
+        Assert.Equal(Enumerable.Range(1, 10).Select(stage => SizeForStage(game, stage)), sizes);
+        Assert.Equal(SizeForStage(game, 11), game.Model.GridSize);
+        // Each board's time counts from the last Next (the taps and the second before the popup
+        // opens), never the three seconds and more that each board before took.
+        Assert.All(times, time => Assert.Equal("00:01", time));
+        // 20 experience a win: level 1 ends at 60, level 2 at 120, level 3 at 220; 2 IQ a level-up.
+        Assert.Equal(11, game.Bed.Preferences.GetInt("levelGame", 1));
+        Assert.Equal(200, game.Bed.Preferences.GetInt("expUser", 0));
+        Assert.Equal(3, game.Bed.Preferences.GetInt("levelUser", 1));
+        Assert.Equal(94, game.Bed.Preferences.GetInt("iqUser", 0));
+    }
+
+    [Fact]
+    public void The_first_win_opens_the_popup_one_second_later_with_the_IQ_and_the_bar_of_level_one()
+    {
+        var game = Launch();
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
+        game.PressPlay();
+        Solve(game);
+        var won = game.Bed.Engine.Clock.UnscaledTime - game.Bed.Host.FrameSeconds;
+
+        game.Bed.Host.Advance(won + 0.95 - game.Bed.Engine.Clock.UnscaledTime);
+        Assert.False(PopupShown(game));
+        game.Bed.Host.Advance(0.1);
+        Assert.True(PopupShown(game));
+        Assert.Equal("90", game.Scene.Victory.Iq.Content);
+        Assert.Equal("0/60", game.Scene.Victory.Progress.Content);
+        Assert.Equal(20, game.Bed.Preferences.GetInt("expUser", 0));
+        Assert.Contains("0/0/0/60", game.Bed.Log.LinesAt(LogLevel.Info));
+        Assert.Contains(game.Audio.History, play => play.ClipName == "fx_victory");
+
+        game.Bed.Host.Advance(1.0);
+        Assert.Equal("20/60", game.Scene.Victory.Progress.Content);
+        Assert.Equal(20f / 60f, game.Scene.Victory.Bar.FillAmount, 0.001f);
+    }
+
+    [Fact]
+    public void A_restart_in_the_second_after_the_win_keeps_the_popup_closed_and_awards_nothing()
+    {
+        var game = Launch();
+        game.PressPlay();
+        Solve(game);
+        game.Bed.Host.Advance(0.5);
+
+        game.Click(game.Scene.Board.RestartButton);
+        game.Bed.Host.Advance(3.0);
+
+        Assert.False(PopupShown(game));
+        Assert.Equal(0, game.Bed.Preferences.GetInt("expUser", 0));
+        Assert.All(game.Cells, cell => Assert.True(cell.IsEnableClick));
+    }
+
+    [Fact]
+    public void The_popup_dims_the_board_and_takes_its_clicks()
+    {
+        var game = Launch();
+        game.PressPlay();
+        Solve(game);
+        game.Bed.Host.Advance(1.5);
+
+        Assert.False(game.Bed.Host.IsClickable(game.Scene.Board.RestartButton));
+        Assert.False(game.Bed.Host.IsClickable(game.Scene.Board.BackButton));
+        Assert.True(game.Bed.Host.IsClickable(game.Scene.Victory.NextButton));
+        Assert.Equal("Next", Label(game.Scene.Victory.NextButton));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(100)]
+    public void The_difficulty_menu_opens_from_the_main_menu_with_the_sizes_the_stored_stage_unlocks(int stage)
+    {
+        var game = Launch();
+        game.Bed.Preferences.SetInt("levelGame", stage);
+
+        game.Click(game.Scene.Difficulty.OpenButton);
+
+        var menu = game.Scene.Difficulty;
+        Assert.True(menu.Root.ActiveSelf);
+        Assert.False(game.Scene.Menu.Root.ActiveSelf);
+        Assert.Equal(game.Board.levelDesign.Select(row => row.sizeGrid).Distinct().Order(), menu.Items.Select(item => item.size));
+        foreach (var item in menu.Items)
+        {
+            var unlock = Singleton<GameData>.Instance.GetLevelUnlock(item.size);
+            var locked = stage < unlock;
+            Assert.True(locked != game.Bed.Host.IsClickable(item.btnGo), $"size {item.size}, unlocked at {unlock}, at stage {stage}");
+            Assert.Equal(locked, item.txtRequireLevel.GameObject.ActiveSelf);
+            // Right from the frame the menu first shows.
+            Assert.Equal($"Level {unlock}", item.txtRequireLevel.CurrentText);
+            Assert.Equal($"{item.size} × {item.size}", item.GameObject.Find("Label")!.GetComponent<Text>()!.Content);
+        }
+        Assert.Equal(stage == 1, menu.Items.Count(item => game.Bed.Host.IsClickable(item.btnGo)) == 1);
+    }
+
+    [Fact]
+    public void A_chosen_size_plays_on_after_Next_without_advancing_the_stage_and_Back_leads_through_the_difficulty_menu()
+    {
+        var game = Launch();
+        game.Click(game.Scene.Difficulty.OpenButton);
+
+        game.Click(game.Scene.Difficulty.ItemFor(3)!.btnGo);
+        Assert.False(game.Scene.Difficulty.Root.ActiveSelf);
+        Assert.True(game.Scene.Board.Root.ActiveSelf);
+        Assert.Equal(3, game.Model.GridSize);
+
+        Solve(game);
+        game.Bed.Host.Advance(2.0);
+        game.Click(game.Scene.Victory.NextButton);
+        Assert.Equal(3, game.Model.GridSize);
+        Assert.Equal(1, game.Bed.Preferences.GetInt("levelGame", 1));
+        Assert.Equal(20, game.Bed.Preferences.GetInt("expUser", 0));
+
+        game.Click(game.Scene.Board.BackButton);
+        Assert.True(game.Scene.Difficulty.Root.ActiveSelf);
+        game.Click(game.Scene.Difficulty.BackButton);
+        Assert.True(game.Scene.Menu.Root.ActiveSelf);
+        Assert.False(game.Scene.Difficulty.Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void Music_and_sound_switched_off_stay_off_in_the_next_run_from_its_first_frame()
+    {
+        var first = Launch();
+        first.Click(first.Scene.Sound.OpenButton);
+        first.Click(first.Scene.Sound.MusicButton);
+        first.Click(first.Scene.Sound.SoundButton);
+        first.Click(first.Scene.Sound.CloseButton);
+        Assert.True(first.Scene.Music.Mute);
+        first.Dispose();
+
+        var second = Launch();
+        // The session loads the scene and runs one frame: the music started, muted, and the
+        // sound menu was never opened.
+        Assert.True(second.Scene.Music.IsPlaying);
+        Assert.True(second.Scene.Music.Mute);
+        Assert.False(second.Scene.Sound.Root.ActiveSelf);
+
+        second.Click(second.Scene.Sound.OpenButton);
+        var menu = second.Scene.Sound.Menu;
+        Assert.Equal((false, true, false, true),
+            (menu.imgMusicOn.GameObject.ActiveSelf, menu.imgMusicOff.GameObject.ActiveSelf, menu.imgSoundOn.GameObject.ActiveSelf, menu.imgSoundOff.GameObject.ActiveSelf));
+        second.Click(second.Scene.Sound.CloseButton);
+        second.PressPlay();
+        var cell = second.Model.SavedIgnoreCells[0];
+        second.Tap(cell.x, cell.y);
+        Assert.Equal(0f, second.Audio.History.Last(play => play.ClipName == "fx_touch").Volume);
+    }
+
+    [Fact]
+    public void Progress_of_a_win_is_there_in_the_next_run()
+    {
+        var first = Launch();
+        first.PressPlay();
+        Solve(first);
+        first.Bed.Host.Advance(1.5);
+        first.Dispose();
+
+        var second = Launch();
+
+        Assert.Equal("Level 2", second.Scene.Menu.LevelLabel.CurrentText);
+        Assert.Equal(20, Singleton<GameData>.Instance.GetEXPUser());
+    }
+
+    [Fact]
+    public void Without_the_progression_table_the_popup_still_opens_with_its_time_and_awards_nothing()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Datas");
+        var content = new Dictionary<string, string>
+        {
+            ["Datas/interAdsConfig.json"] = File.ReadAllText(Path.Combine(shipped, "interAdsConfig.json")),
+            ["Datas/Locales/index.json"] = File.ReadAllText(Path.Combine(shipped, "Locales", "index.json")),
+            ["Datas/Locales/en.json"] = File.ReadAllText(Path.Combine(shipped, "Locales", "en.json")),
+        };
+        var game = Launch(content: content);
+        game.PressPlay();
+        Solve(game);
+        game.Bed.Host.Advance(2.0);
+
+        Assert.True(PopupShown(game));
+        Assert.Matches(@"^\d\d:\d\d$", game.Scene.Victory.Time.Content);
+        Assert.False(game.Bed.Preferences.HasKey("expUser"));
+        Assert.Single(game.Bed.Log.LinesAt(LogLevel.Error), line => line.Contains("progression table is not loaded", StringComparison.Ordinal));
+    }
+}
