@@ -14,7 +14,7 @@ namespace NumberStrike.Platform.Hosting;
 public sealed class RaylibHost : IDisposable
 {
     private const double BusyFrameSeconds = 1.0 / 60.0;
-    private const double IdleFrameSeconds = 1.0 / 20.0;
+    private const double IdleFrameSeconds = 1.0 / 10.0;
     private const double IdleAfterSeconds = 1.0;
     private const double LongestFrameSeconds = 1.0;
 
@@ -144,7 +144,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Waits out the rest of the frame: 60 frames a second while anything moves or the player is
-    /// active, 20 when idle, never sleeping past a due delayed call.
+    /// active, 10 when idle, never sleeping past a due delayed call.
     /// </summary>
     private void Pace(Stopwatch stopwatch, double frameStart, double lastActivity)
     {
