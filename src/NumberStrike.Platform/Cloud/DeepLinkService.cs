@@ -12,19 +12,16 @@ public sealed class DeepLinkService
     /// <summary>Link files above this size are refused.</summary>
     public const int MaxLinkFileBytes = 8 * 1024;
 
-    private readonly object gate = new();
-    private readonly CloudEventDispatcher dispatcher;
     private readonly InboxFolder? inbox;
-    private readonly List<string> waiting = [];
-    private EventHandler<DeepLinkEventArgs>? handlers;
+    private readonly WaitingDelivery<string, DeepLinkEventArgs> links;
 
     internal DeepLinkService(string? dataPath, string? launchLink, CloudEventDispatcher dispatcher)
     {
-        this.dispatcher = dispatcher;
+        links = new WaitingDelivery<string, DeepLinkEventArgs>(this, dispatcher, link => new DeepLinkEventArgs(link));
         if (dataPath is not null)
             inbox = new InboxFolder(Path.Combine(dataPath, CloudBackend.DeepLinkInboxFolderName), MaxLinkFileBytes);
         if (launchLink is not null)
-            waiting.Add(launchLink);
+            links.Hold(launchLink);
     }
 
     /// <summary>The inbox folder; null when the back end keeps no files.</summary>
@@ -33,76 +30,24 @@ public sealed class DeepLinkService
     /// <summary>Raised for every link; the first handler also gets the links that waited for it.</summary>
     public event EventHandler<DeepLinkEventArgs>? LinkOpened
     {
-        add
-        {
-            if (value is null)
-                return;
-            lock (gate)
-                handlers += value;
-            dispatcher.Post(DeliverWaiting);
-        }
-        remove
-        {
-            lock (gate)
-                handlers -= value;
-        }
+        add => links.AddHandler(value);
+        remove => links.RemoveHandler(value);
     }
 
     /// <summary>Delivers a link as if it had opened the app; the task completes once the handlers have run (or the link waits for one).</summary>
     public Task DeliverAsync(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        lock (gate)
-            waiting.Add(url);
-        return dispatcher.Post(DeliverWaiting);
+        return links.DeliverAsync(url);
     }
 
     /// <summary>Takes the link files of the inbox, while someone listens. Runs on the dispatcher.</summary>
-    internal void PollInbox()
-    {
-        if (inbox is null)
-            return;
-        lock (gate)
-        {
-            if (handlers is null)
-                return;
-        }
-        foreach (var file in inbox.WaitingFiles())
-        {
-            var text = inbox.ReadText(file, out var failure);
-            if (text is null)
-            {
-                if (failure is not null)
-                    inbox.Reject(file, failure);
-                continue;
-            }
-            var link = WithoutFinalLineEnd(text);
-            if (link.Length == 0)
-            {
-                inbox.Reject(file, "it is empty");
-                continue;
-            }
-            lock (gate)
-                waiting.Add(link);
-            DeliverWaiting();
-            inbox.MoveToProcessed(file);
-        }
-    }
+    internal void PollInbox() => links.PollInbox(inbox, ReadLink);
 
-    private void DeliverWaiting()
+    private static (string? Link, string? Failure) ReadLink(string text)
     {
-        string[] links;
-        EventHandler<DeepLinkEventArgs>? current;
-        lock (gate)
-        {
-            current = handlers;
-            if (current is null || waiting.Count == 0)
-                return;
-            links = waiting.ToArray();
-            waiting.Clear();
-        }
-        foreach (var link in links)
-            dispatcher.Raise(current, this, new DeepLinkEventArgs(link));
+        var link = WithoutFinalLineEnd(text);
+        return link.Length == 0 ? (null, "it is empty") : (link, null);
     }
 
     private static string WithoutFinalLineEnd(string text)

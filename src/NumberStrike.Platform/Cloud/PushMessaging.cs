@@ -22,14 +22,14 @@ public sealed class PushMessaging
     private readonly CloudEventDispatcher dispatcher;
     private readonly string? tokenFile;
     private readonly InboxFolder? inbox;
-    private readonly List<PushMessage> waiting = [];
+    private readonly WaitingDelivery<PushMessage, PushMessageEventArgs> messages;
     private EventHandler<PushTokenEventArgs>? tokenHandlers;
-    private EventHandler<PushMessageEventArgs>? messageHandlers;
     private string? token;
 
     internal PushMessaging(string? dataPath, CloudEventDispatcher dispatcher)
     {
         this.dispatcher = dispatcher;
+        messages = new WaitingDelivery<PushMessage, PushMessageEventArgs>(this, dispatcher, message => new PushMessageEventArgs(message));
         if (dataPath is not null)
         {
             tokenFile = Path.Combine(dataPath, CloudBackend.PushTokenFileName);
@@ -61,77 +61,19 @@ public sealed class PushMessaging
     /// <summary>Raised for every incoming message; the first handler also gets the messages that waited for it.</summary>
     public event EventHandler<PushMessageEventArgs>? MessageArrived
     {
-        add
-        {
-            if (value is null)
-                return;
-            lock (gate)
-                messageHandlers += value;
-            dispatcher.Post(DeliverWaiting);
-        }
-        remove
-        {
-            lock (gate)
-                messageHandlers -= value;
-        }
+        add => messages.AddHandler(value);
+        remove => messages.RemoveHandler(value);
     }
 
     /// <summary>Delivers a message as if the server had sent it; the task completes once the handlers have run (or the message waits for one).</summary>
     public Task DeliverAsync(PushMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        lock (gate)
-            waiting.Add(message);
-        return dispatcher.Post(DeliverWaiting);
+        return messages.DeliverAsync(message);
     }
 
     /// <summary>Takes the message files of the inbox, while someone listens. Runs on the dispatcher.</summary>
-    internal void PollInbox()
-    {
-        if (inbox is null)
-            return;
-        lock (gate)
-        {
-            if (messageHandlers is null)
-                return;
-        }
-        foreach (var file in inbox.WaitingFiles())
-        {
-            var text = inbox.ReadText(file, out var failure);
-            if (text is null)
-            {
-                if (failure is not null)
-                    inbox.Reject(file, failure);
-                continue;
-            }
-            var message = Parse(text, out failure);
-            if (message is null)
-            {
-                inbox.Reject(file, failure!);
-                continue;
-            }
-            lock (gate)
-                waiting.Add(message);
-            DeliverWaiting();
-            inbox.MoveToProcessed(file);
-        }
-    }
-
-    private void DeliverWaiting()
-    {
-        PushMessage[] messages;
-        EventHandler<PushMessageEventArgs>? handlers;
-        lock (gate)
-        {
-            handlers = messageHandlers;
-            if (handlers is null || waiting.Count == 0)
-                return;
-            messages = waiting.ToArray();
-            waiting.Clear();
-        }
-        foreach (var message in messages)
-            dispatcher.Raise(handlers, this, new PushMessageEventArgs(message));
-    }
+    internal void PollInbox() => messages.PollInbox(inbox, text => (Parse(text, out var failure), failure));
 
     private string GetOrCreateToken()
     {

@@ -10,17 +10,9 @@ namespace NumberStrike.Platform.Localization;
 /// locale changes. Set <see cref="Engine.Localization"/> before the scene loads; a binding enabled
 /// while there is no service stays as it is until it is enabled again.
 /// </summary>
-public sealed class LocalizedText : Component
+public sealed class LocalizedText : LocaleBoundComponent
 {
-    private readonly Action<LocaleInfo> onLocaleChanged;
-    private LocalizationService? subscribed;
     private bool reportedMissingText;
-
-    public LocalizedText() => onLocaleChanged = _ =>
-    {
-        if (IsEnabledInScene)
-            RefreshString();
-    };
 
     /// <summary>The name of the string table.</summary>
     public string Table { get; set; } = "";
@@ -51,35 +43,5 @@ public sealed class LocalizedText : Component
         }
     }
 
-    protected override void OnEnabled()
-    {
-        Subscribe();
-        RefreshString();
-    }
-
-    protected override void OnDisabled() => Unsubscribe();
-
-    protected override void OnDestroyed() => Unsubscribe();
-
-    private LocalizationService? Service => (GameObject.Scene?.Engine ?? Engine.Current)?.Localization;
-
-    private void Subscribe()
-    {
-        var service = Service;
-        if (service == subscribed)
-            return;
-        Unsubscribe();
-        if (service is null)
-            return;
-        service.SelectedLocaleChanged += onLocaleChanged;
-        subscribed = service;
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribed is null)
-            return;
-        subscribed.SelectedLocaleChanged -= onLocaleChanged;
-        subscribed = null;
-    }
+    private protected override void OnLocaleApplied() => RefreshString();
 }

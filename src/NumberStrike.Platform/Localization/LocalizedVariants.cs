@@ -7,19 +7,10 @@ namespace NumberStrike.Platform.Localization;
 /// locale code, plus optionally one named "default" for every other locale. Applies when enabled
 /// and whenever the selected locale changes.
 /// </summary>
-public sealed class LocalizedVariants : Component
+public sealed class LocalizedVariants : LocaleBoundComponent
 {
     /// <summary>The name of the child shown for a locale that has no child of its own.</summary>
     public const string DefaultVariantName = "default";
-
-    private readonly Action<LocaleInfo> onLocaleChanged;
-    private LocalizationService? subscribed;
-
-    public LocalizedVariants() => onLocaleChanged = _ =>
-    {
-        if (IsEnabledInScene)
-            Apply();
-    };
 
     /// <summary>
     /// Shows the child named after the selected locale's code (ignoring case), else the one named
@@ -42,17 +33,7 @@ public sealed class LocalizedVariants : Component
         shown.SetActive(true);
     }
 
-    protected override void OnEnabled()
-    {
-        Subscribe();
-        Apply();
-    }
-
-    protected override void OnDisabled() => Unsubscribe();
-
-    protected override void OnDestroyed() => Unsubscribe();
-
-    private LocalizationService? Service => (GameObject.Scene?.Engine ?? Engine.Current)?.Localization;
+    private protected override void OnLocaleApplied() => Apply();
 
     private GameObject? FindChild(string name)
     {
@@ -62,25 +43,5 @@ public sealed class LocalizedVariants : Component
                 return child;
         }
         return null;
-    }
-
-    private void Subscribe()
-    {
-        var service = Service;
-        if (service == subscribed)
-            return;
-        Unsubscribe();
-        if (service is null)
-            return;
-        service.SelectedLocaleChanged += onLocaleChanged;
-        subscribed = service;
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribed is null)
-            return;
-        subscribed.SelectedLocaleChanged -= onLocaleChanged;
-        subscribed = null;
     }
 }
