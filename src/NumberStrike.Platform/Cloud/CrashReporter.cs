@@ -114,8 +114,9 @@ public sealed class CrashReporter : IDisposable
 
     private void OnEngineError(Exception exception)
     {
-        var report = ReportUncaught(exception, "game code");
-        EngineLog.Error($"[engine] Unhandled error ({Describe(report)}): {exception}");
+        var origin = exception.Data[Engine.ErrorOriginKey] as string ?? "game code";
+        var report = ReportUncaught(exception, origin);
+        EngineLog.Error($"[engine] Unhandled error in {origin} ({Describe(report)}): {exception}");
     }
 
     private void OnProcessError(object sender, UnhandledExceptionEventArgs args)

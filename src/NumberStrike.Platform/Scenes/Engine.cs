@@ -160,9 +160,14 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>The key under which <see cref="ReportException"/> stores, in the error's Data, where the error escaped.</summary>
+    public const string ErrorOriginKey = "Engine.ErrorOrigin";
+
     /// <summary>Hands an error that escaped game code to the subscribers of <see cref="UnhandledException"/>, or to the log.</summary>
     public void ReportException(Exception exception, string where)
     {
+        // Handlers get only the error; its Data carries where it escaped, for their reports.
+        exception.Data[ErrorOriginKey] = where;
         var handlers = UnhandledException;
         if (handlers is null)
         {

@@ -85,6 +85,8 @@ public sealed class CrashReporterWatchTests : IDisposable
         var report = Assert.Single(backend.Crashes.Snapshot());
         Assert.True(report.IsFatal);
         Assert.Equal("start failed", report.Exception.Message);
+        // The report says where the error escaped, as the engine's own log line would have.
+        Assert.Equal("start of Faulty on 'faulty'", report.Origin);
         Assert.True(File.Exists(report.FilePath));
         Assert.Contains(log.Log.Snapshot(), entry => entry.Level == LogLevel.Error && entry.Line.Contains("start failed") && entry.Line.Contains("fatal"));
 
