@@ -94,7 +94,7 @@ internal sealed class RaylibRenderer(RaylibFontCache fonts) : IUiVisitor
     private void DrawImage(Image image, in UiNodeState state)
     {
         var alpha = state.Alpha;
-        if (node(image) is { } button && !button.Interactable)
+        if (image.GameObject.GetComponent<Button>() is { Interactable: false } button)
             alpha *= button.DisabledAlpha;
         var color = ToColor(image.Color, alpha);
         if (color.A == 0 || image.FillAmount <= 0)
@@ -108,8 +108,6 @@ internal sealed class RaylibRenderer(RaylibFontCache fonts) : IUiVisitor
         DrawShape(image, rect, color);
         if (clipped)
             Raylib.EndScissorMode();
-
-        static Button? node(Image image) => image.GameObject.GetComponent<Button>();
     }
 
     private void DrawShape(Image image, Rectangle r, Color color)
