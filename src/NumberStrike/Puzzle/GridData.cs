@@ -28,6 +28,9 @@ public class GridData
     private int[] colSums = [];
     private int[,] saveGrid = new int[0, 0];
     private int gridSize;
+    // A board counts its win once: until it is restarted or replaced, a check that finds every
+    // line matched again (a board without kept cells keeps taking taps) raises no second win.
+    private bool isWon;
 
     public GridData()
     {
@@ -81,6 +84,7 @@ public class GridData
             throw new ArgumentOutOfRangeException(nameof(max), max, $"The number range needs min ({min}) below max ({max}): decoys run from min to max - 1.");
         var random = Random;
 
+        isWon = false;
         arrNumber.Clear();
         for (var x = 0; x < size; x++)
         {
@@ -127,7 +131,8 @@ public class GridData
 
     /// <summary>
     /// Compares every line's standing sum with its target and raises <see cref="GameAction.StateTarget"/>;
-    /// when every line matches, raises <see cref="GameAction.WinGame"/> and advances the level stage.
+    /// when every line matches, raises <see cref="GameAction.WinGame"/> and advances the level stage,
+    /// once per board until it is restarted or replaced.
     /// </summary>
     public void CalculateSumTarget()
     {
@@ -152,8 +157,9 @@ public class GridData
 
         if (GameAction.StateTarget.HasSubscribers)
             GameAction.StateTarget.Raise(cols, rows);
-        if (!isWin)
+        if (!isWin || isWon)
             return;
+        isWon = true;
         if (GameAction.WinGame.HasSubscribers)
             GameAction.WinGame.Raise();
         Singleton<GameData>.Instance.NextLevelStage();
@@ -213,9 +219,10 @@ public class GridData
         }
     }
 
-    /// <summary>Restores every number and the whole hint pool from the snapshot; no check, no event.</summary>
+    /// <summary>Restores every number and the whole hint pool from the snapshot; no check, no event. The board can be won again.</summary>
     public void ResetGrid()
     {
+        isWon = false;
         grid = (int[,])saveGrid.Clone();
         arrIgnore = [.. arrSaveIgnore];
     }

@@ -388,16 +388,47 @@ public sealed class GridDataTests : IDisposable
     }
 
     [Fact]
-    public void Every_check_that_finds_all_lines_matched_wins_again_whatever_cells_are_struck_out()
+    public void A_won_board_is_not_won_again_by_a_later_check_until_it_is_restarted()
     {
-        var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 0);
+        Progress.ModeGame = 0;
+        var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 0 && m.KeptCells.Count > 0);
+        var stage = Progress.GetLevelStage();
         CrossEveryIgnoreCell(model);
         var kept = model.KeptCells[0];
 
-        // Restoring an already standing number only re-runs the check, which wins again.
+        // Restoring an already standing number re-runs the check, which finds every line matched.
         model.RestoreNumber(kept.x, kept.y);
+        Assert.Equal(1, events.Count("WinGame"));
+        Assert.Equal(stage + 1, Progress.GetLevelStage());
 
+        model.ResetGrid();
+        CrossEveryIgnoreCell(model);
         Assert.Equal(2, events.Count("WinGame"));
+    }
+
+    [Fact]
+    public void A_won_board_without_kept_cells_wins_once_however_often_its_lines_match_again_and_a_new_board_can_win()
+    {
+        Progress.ModeGame = 0;
+        var model = BuildWhere(3, m => m.KeptCells.Count == 0);
+        var stage = Progress.GetLevelStage();
+        CrossEveryIgnoreCell(model);
+        var cell = model.SavedIgnoreCells[0];
+
+        for (var again = 0; again < 3; again++)
+        {
+            model.RestoreNumber(cell.x, cell.y);
+            model.ChangeToZero(cell.x, cell.y);
+        }
+
+        Assert.Equal(1, events.Count("WinGame"));
+        Assert.True(events.States[^1].Cols.All(matched => matched) && events.States[^1].Rows.All(matched => matched));
+        Assert.Equal(stage + 1, Progress.GetLevelStage());
+
+        model.BuildGrid(3, 1, 9);
+        CrossEveryIgnoreCell(model);
+        Assert.Equal(2, events.Count("WinGame"));
+        Assert.Equal(stage + 2, Progress.GetLevelStage());
     }
 
     [Fact]

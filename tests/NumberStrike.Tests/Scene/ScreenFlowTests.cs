@@ -1,4 +1,6 @@
 using NumberStrike.Core;
+using NumberStrike.MainScene;
+using NumberStrike.Puzzle;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Tests.Support;
@@ -112,6 +114,55 @@ public sealed class ScreenFlowTests : IDisposable
         game.Bed.Host.Advance(1.0);
         Assert.Equal("20/60", game.Scene.Victory.Progress.Content);
         Assert.Equal(20f / 60f, game.Scene.Victory.Bar.FillAmount, 0.001f);
+    }
+
+    /// <summary>The first seed from which the game's first 3 x 3 board holds no kept cell (about 2 boards in 1,000).</summary>
+    private static int SeedOfAFirstBoardWithoutKeptCells()
+    {
+        using var bed = new GameTestBed();
+        var model = new GridData();
+        for (var seed = 0; seed < 100_000; seed++)
+        {
+            bed.Engine.Random.Reseed(seed);
+            model.BuildGrid(3, 1, 9);
+            if (model.KeptCells.Count == 0)
+                return seed;
+        }
+        throw new InvalidOperationException("No seed gives a board without kept cells.");
+    }
+
+    [Fact]
+    public void A_board_without_kept_cells_is_won_once_however_often_it_is_tapped_before_the_popup_and_the_next_board_wins_again()
+    {
+        var game = Launch(SeedOfAFirstBoardWithoutKeptCells());
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
+        game.PressPlay();
+        Assert.Empty(game.Model.KeptCells);
+        Solve(game);
+        var cell = game.Model.SavedIgnoreCells[0];
+
+        // No circle stops such a board's taps: circle, none and cross again match every line once more.
+        for (var tap = 0; tap < 3; tap++)
+            game.Tap(cell.x, cell.y);
+        Assert.True(game.CellAt(cell.x, cell.y).imgX!.ActiveSelf);
+        Assert.True(game.Matches().Cols.All(matched => matched) && game.Matches().Rows.All(matched => matched));
+        game.Bed.Host.Advance(3.0);
+
+        Assert.Equal(1, wins);
+        Assert.True(PopupShown(game));
+        Assert.Equal(1, game.Requests(GameSounds.Victory));
+        Assert.Equal(2, game.Bed.Preferences.GetInt("levelGame", 1));
+        Assert.Equal(20, game.Bed.Preferences.GetInt("expUser", 0));
+
+        game.Click(game.Scene.Victory.NextButton);
+        Solve(game);
+        game.Bed.Host.Advance(3.0);
+
+        Assert.Equal(2, wins);
+        Assert.True(PopupShown(game));
+        Assert.Equal(2, game.Requests(GameSounds.Victory));
+        Assert.Equal(3, game.Bed.Preferences.GetInt("levelGame", 1));
+        Assert.Equal(40, game.Bed.Preferences.GetInt("expUser", 0));
     }
 
     [Fact]
