@@ -89,16 +89,17 @@ public class FirebaseCloudConfig : Component
         engine.MainThread.EnqueueWhenDone(install, DefaultsInstalled);
     }
 
-    /// <summary>Main thread: declares remote configuration ready and fetches, unless the defaults could not be installed.</summary>
+    /// <summary>
+    /// Main thread: declares remote configuration ready and fetches. A failed installation is
+    /// logged instead of the ready line, and the start-up goes on: the fetch can still bring the
+    /// served values, and until then the getters answer the empty values of keys without a default.
+    /// </summary>
     private void DefaultsInstalled(Task install)
     {
-        if (!install.IsCompletedSuccessfully)
-        {
-            // Without its defaults the configuration is not ready: the getters keep their empty values.
+        if (install.IsCompletedSuccessfully)
+            Logging.Log("RemoteConfig configured and ready!");
+        else
             Logging.LogError($"RemoteConfig could not install its defaults: {Reason(install)}");
-            return;
-        }
-        Logging.Log("RemoteConfig configured and ready!");
         isRemoteConfigReady = true;
         RaiseContained(GameAction.RemoteConfigReady, "a RemoteConfigReady handler");
         _ = FetchDataAsync();
@@ -123,8 +124,10 @@ public class FirebaseCloudConfig : Component
         var info = cloud!.RemoteConfig.Info;
         if (info.LastFetchStatus != RemoteFetchStatus.Success)
         {
-            var reason = info.FailureReason is null ? "" : "\n" + LogText.Escape(info.FailureReason);
-            Logging.LogError(string.Format("{0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", info.LastFetchStatus) + reason);
+            Logging.LogError(string.Format(CultureInfo.InvariantCulture, "{0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", info.LastFetchStatus));
+            // Why it failed, in a line of its own after the failure's two lines.
+            if (info.FailureReason is { } reason)
+                Logging.LogError("Remote config fetch failed: " + LogText.Escape(reason));
             return;
         }
         engine!.MainThread.EnqueueWhenDone(cloud.RemoteConfig.ActivateAsync(), activation => Activated(activation, info));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using NumberStrike.Platform.Content;
+using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
 
 namespace NumberStrike.Core;
@@ -23,8 +24,9 @@ public class MainGame : Component
 
     /// <summary>
     /// Loads the progression table, seeds the player's IQ from it, then loads the pacing table.
-    /// Each table that cannot be loaded is logged as an error and stays unset; the other one
-    /// still loads.
+    /// Each table that cannot be loaded is written to the engine's error log (not through
+    /// <see cref="Logging"/>, so that switching the game's log off cannot hide it) and stays
+    /// unset; the other one still loads.
     /// </summary>
     public async Task LoadDataJson()
     {
@@ -49,24 +51,24 @@ public class MainGame : Component
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Logging.LogError($"The table \"{path}\" could not be read: {exception.Message}");
+            EngineLog.Error($"The table \"{path}\" could not be read: {exception.Message}");
             return null;
         }
         if (resource is null)
         {
-            Logging.LogError($"The table \"{path}\" is missing.");
+            EngineLog.Error($"The table \"{path}\" is missing.");
             return null;
         }
         try
         {
             var table = JsonSerializer.Deserialize<T>(resource.Text, JsonOptions);
             if (table is null)
-                Logging.LogError($"The table \"{path}\" holds no table (its JSON is null).");
+                EngineLog.Error($"The table \"{path}\" holds no table (its JSON is null).");
             return table;
         }
         catch (JsonException exception)
         {
-            Logging.LogError($"The table \"{path}\" is not valid JSON for {typeof(T).Name}: {exception.Message}");
+            EngineLog.Error($"The table \"{path}\" is not valid JSON for {typeof(T).Name}: {exception.Message}");
             return null;
         }
     }

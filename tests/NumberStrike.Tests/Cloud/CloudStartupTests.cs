@@ -111,7 +111,7 @@ public sealed class CloudStartupTests
 
     [Theory]
     [MemberData(nameof(BadServers))]
-    public void A_failed_fetch_logs_one_error_with_its_reason_and_keeps_the_defaults(string? content, string reason)
+    public void A_failed_fetch_logs_its_two_lines_then_its_reason_on_a_line_of_its_own_and_keeps_the_defaults(string? content, string reason)
     {
         using var startup = new CloudStartupBed();
         if (content is not null)
@@ -121,9 +121,10 @@ public sealed class CloudStartupTests
         startup.RunUntilError("FetchComplete was unsuccessful");
         startup.Settle();
 
-        var error = Assert.Single(startup.Errors);
-        Assert.StartsWith("FetchComplete was unsuccessful\nLastFetchStatus: Failure\n", error);
-        Assert.Contains(reason, error);
+        Assert.Equal(2, startup.Errors.Count);
+        Assert.Equal("FetchComplete was unsuccessful\nLastFetchStatus: Failure", startup.Errors[0]);
+        Assert.StartsWith("Remote config fetch failed: ", startup.Errors[1], StringComparison.Ordinal);
+        Assert.Contains(reason, startup.Errors[1]);
         Assert.Equal(1, startup.CountOf(nameof(GameAction.RemoteConfigReady)));
         Assert.Equal(0, startup.CountOf(nameof(GameAction.LoadRemoteConfigDone)));
         Assert.DoesNotContain(startup.Messages, message => message.StartsWith(LoadedLine, StringComparison.Ordinal));
@@ -131,22 +132,32 @@ public sealed class CloudStartupTests
     }
 
     [Fact]
-    public void A_failed_defaults_install_is_logged_as_a_failure_and_nothing_is_declared_ready()
+    public void A_failed_defaults_install_is_logged_instead_of_the_ready_line_and_the_start_up_still_declares_ready_fetches_and_activates()
     {
         using var startup = new CloudStartupBed(options => options with { FailDefaultsInstall = true });
-        startup.Serve("""{ "config_show_num_hint": 6 }""");
+        startup.Serve("""{ "config_show_num_hint": 6, "config_adUnitIdBannerAndroid": "served-banner" }""");
         startup.Load();
 
-        startup.RunUntilError("RemoteConfig could not install its defaults");
+        startup.Bed.RunUntil(() => startup.CountOf(nameof(GameAction.LoadRemoteConfigDone)) == 1);
         startup.Settle();
 
+        const string failure = "RemoteConfig could not install its defaults: The remote-configuration defaults could not be installed (simulated fault).";
+        Assert.Equal([failure], startup.Errors);
         Assert.Equal(
-            ["Firebase ready", "RemoteConfig could not install its defaults: The remote-configuration defaults could not be installed (simulated fault)."],
-            startup.Messages.Where(message => !message.StartsWith("Received", StringComparison.Ordinal)));
-        Assert.False(FirebaseCloudConfig.isRemoteConfigReady);
-        Assert.Equal(0, FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT));
-        Assert.Equal(0, startup.CountOf(nameof(GameAction.RemoteConfigReady)));
-        Assert.Equal(RemoteFetchStatus.NotFetched, startup.Cloud.RemoteConfig.Info.LastFetchStatus);
+            ["Firebase ready", failure, "Fetching data...", "Current Data:"],
+            startup.Messages.Where(message => !message.StartsWith("config_", StringComparison.Ordinal) && !message.StartsWith("[cloud]", StringComparison.Ordinal)
+                && !message.StartsWith("Received", StringComparison.Ordinal) && !message.StartsWith(LoadedLine, StringComparison.Ordinal)));
+        Assert.Single(startup.Messages, message => message.StartsWith(LoadedLine, StringComparison.Ordinal));
+        // Ready without defaults: the hint count reads 0 until the served values are activated.
+        Assert.Equal(
+        [
+            new(nameof(GameAction.FirebaseInitDone), "worker", 0),
+            new(nameof(GameAction.RemoteConfigReady), "main", 0),
+            new(nameof(GameAction.LoadRemoteConfigDone), "main", 6),
+        ], startup.Calls);
+        Assert.True(FirebaseCloudConfig.isRemoteConfigReady);
+        Assert.Equal("served-banner", FirebaseCloudConfig.GetStringValue(RemoteConfigKey.CONFIG_AD_ID_BANNER_ANDROID));
+        Assert.Equal("", FirebaseCloudConfig.GetStringValue(RemoteConfigKey.CONFIG_AD_ID_BANNER_IOS));
     }
 
     [Fact]

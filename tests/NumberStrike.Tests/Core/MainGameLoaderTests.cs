@@ -96,7 +96,7 @@ public sealed class MainGameLoaderTests
         Assert.False(bed.Preferences.HasKey("iqUser"));
         Assert.Equal(100, Singleton<GameData>.Instance.GetIQUser());
         Assert.NotNull(Singleton<InterAdsConfig>.Instance.Data);
-        AssertOneStampedErrorAbout("Datas/iqConfig", bed);
+        AssertOneEngineErrorAbout("Datas/iqConfig", bed);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class MainGameLoaderTests
         Assert.NotNull(Singleton<IQConfigData>.Instance.Data);
         Assert.Equal(120, bed.Preferences.GetInt("iqUser", -1));
         Assert.True(Singleton<InterAdsConfig>.Instance.Data is null, $"a {name} pacing table was stored");
-        AssertOneStampedErrorAbout("Datas/interAdsConfig", bed);
+        AssertOneEngineErrorAbout("Datas/interAdsConfig", bed);
     }
 
     [Fact]
@@ -127,6 +127,21 @@ public sealed class MainGameLoaderTests
         Assert.Equal(2, errors.Count);
         Assert.Contains("Datas/iqConfig", errors[0]);
         Assert.Contains("Datas/interAdsConfig", errors[1]);
+    }
+
+    [Fact]
+    public void A_table_error_reaches_the_engines_error_log_with_the_games_log_switched_off()
+    {
+        using var bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Unloaded, ContentFiles = Files((ProgressionFile, Progression)) });
+        Config.isShowLog = false;
+        Logging.IsDebugBuild = false;
+        bed.AddObject("System", new MainGame());
+        bed.LoadScene();
+
+        RunUntilLoadsEnd(bed);
+
+        Assert.NotNull(Singleton<IQConfigData>.Instance.Data);
+        AssertOneEngineErrorAbout("Datas/interAdsConfig", bed);
     }
 
     /// <summary>A bed over the given content with <see cref="MainGame"/> placed in the scene and the scene loaded.</summary>
@@ -148,12 +163,11 @@ public sealed class MainGameLoaderTests
         bed.Host.Step(10);
     }
 
-    private static void AssertOneStampedErrorAbout(string path, GameTestBed bed)
+    /// <summary>One error entry about the table, written straight to the engine's error log: no time stamp of the game's log.</summary>
+    private static void AssertOneEngineErrorAbout(string path, GameTestBed bed)
     {
         var error = Assert.Single(bed.Log.LinesAt(LogLevel.Error));
-        Assert.StartsWith("[", error, StringComparison.Ordinal);
-        Assert.Contains("] ", error, StringComparison.Ordinal);
-        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.StartsWith($"The table \"{path}\"", error, StringComparison.Ordinal);
     }
 
     private static Dictionary<string, string> Files(params (string Path, string Text)[] files) =>
