@@ -41,7 +41,7 @@ public static class BoardScreenBuilder
             maxNumber = 9,
             tempRounder = cellTemplate.Prototype.GetComponent<Rounder>(),
             tempTarget = targetTemplate.Prototype,
-            colorActiveTarget = Theme.Accent,
+            colorActiveTarget = Theme.MatchedTargetText,
         });
 
         var captionObject = UiBuild.Place(root, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(900, 110));

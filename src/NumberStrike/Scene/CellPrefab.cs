@@ -7,9 +7,9 @@ namespace NumberStrike.MainScene;
 
 /// <summary>
 /// The cell template: a rounded white tile with its number large and centred; over it, in this
-/// order, the cross (a veil that dims the number under two thick red strokes), the hint (a muted
-/// fill with the number struck through) and the circle (a green ring), so that a circle shown
-/// beside another mark stays on top.
+/// order, the cross (the number in a dimmed grey that still reads, under two red strokes), the
+/// hint (a muted fill with the number in the same grey, struck through) and the circle (a green
+/// ring), so that a circle shown beside another mark stays on top.
 /// </summary>
 public static class CellPrefab
 {
@@ -37,17 +37,17 @@ public static class CellPrefab
         var number = UiBuild.Fill(cell, "Number", TileInset + 8);
         rounder.txtNumber = UiBuild.Label(number, "", Pitch.Y * 0.5f, Theme.TextPrimary);
 
-        var cross = UiBuild.Fill(cell, "Cross", TileInset);
-        cross.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.3f, Color = Theme.Tile.WithAlpha(0.5f) });
-        var strokes = UiBuild.Fill(cross, "Strokes", 22);
-        strokes.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.Cross.WithAlpha(0.9f), Thickness = 0.13f });
+        var cross = StruckOut(cell, "Cross", Theme.Tile, rounder.txtNumber);
+        var strokes = UiBuild.Fill(cross, "Strokes", 26);
+        strokes.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.Cross.WithAlpha(0.85f), Thickness = 0.09f });
         cross.SetActive(false);
         rounder.imgX = cross;
 
-        var hint = UiBuild.Fill(cell, "Hint", TileInset);
-        hint.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.3f, Color = Theme.HintFill.WithAlpha(0.7f) });
-        var strike = UiBuild.Place(hint, "Strike", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Pitch.X * 0.55f, 10));
-        strike.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 1f, Color = Theme.HintStrike });
+        var hint = StruckOut(cell, "Hint", Theme.HintFill, rounder.txtNumber);
+        // A thin diagonal, which leaves the middle of the number readable (8 from 0, 3 from 9).
+        var markSize = Pitch - new Vector2(2 * TileInset);
+        var strike = UiBuild.Fill(hint, "Strike").AddComponent(new LineRenderer { Width = 7, Color = Theme.HintStrike });
+        strike.SetPoints(markSize * 0.26f, markSize * 0.74f);
         hint.SetActive(false);
         rounder.imgHint = hint;
 
@@ -56,5 +56,19 @@ public static class CellPrefab
         circle.SetActive(false);
         rounder.imgO = circle;
         return cell;
+    }
+
+    /// <summary>
+    /// A mark that strikes the number out: a tile-sized cover in <paramref name="fill"/> over the
+    /// number, and the number again in the struck colour, which the mark's strokes then go over.
+    /// </summary>
+    private static GameObject StruckOut(GameObject cell, string name, Rgba fill, Text number)
+    {
+        var mark = UiBuild.Fill(cell, name, TileInset);
+        mark.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.3f, Color = fill });
+        var label = UiBuild.Fill(mark, "StruckNumber", 8);
+        var copy = UiBuild.Label(label, "", Pitch.Y * 0.5f, Theme.StruckNumber);
+        mark.AddComponent(new StruckNumber { number = number, copy = copy });
+        return mark;
     }
 }

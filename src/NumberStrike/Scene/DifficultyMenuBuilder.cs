@@ -30,6 +30,7 @@ public static class DifficultyMenuBuilder
         // Opaque and click-proof, so that nothing behind it shows or takes a click.
         root.AddComponent(new Image { Color = Theme.Background, BlocksClicks = true });
         var menu = root.AddComponent(new MenuChooseDifficulty());
+        UiBuild.FadeInOnShow(root);
         var title = UiBuild.BoundLabel(UiBuild.Place(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(960, 130)),
             TitleEntry, 76, Theme.TextPrimary);
 

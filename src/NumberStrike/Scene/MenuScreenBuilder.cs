@@ -24,6 +24,7 @@ public static class MenuScreenBuilder
     {
         var root = UiBuild.Screen("MainMenu");
         var controller = root.AddComponent(new MenuGame());
+        UiBuild.FadeInOnShow(root);
 
         var titleObject = UiBuild.Place(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(960, 180));
         var title = UiBuild.Label(titleObject, "NumberStrike", Theme.TitleSize, Theme.TextPrimary);

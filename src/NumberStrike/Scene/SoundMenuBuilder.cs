@@ -30,6 +30,7 @@ public static class SoundMenuBuilder
     public static SoundMenuScreen Build(MenuScreen mainMenu, GameObject musicObject, AudioSource music)
     {
         var root = UiBuild.Screen("SoundMenu");
+        UiBuild.FadeInOnShow(root);
         UiBuild.Veil(root);
         var card = UiBuild.Place(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         card.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.14f, Color = Theme.Card, BlocksClicks = true });
@@ -55,7 +56,7 @@ public static class SoundMenuBuilder
         return new SoundMenuScreen { Root = root, Menu = menu, MusicButton = musicButton, SoundButton = soundButton, CloseButton = close, OpenButton = open };
     }
 
-    /// <summary>A row: its label, and a round button showing a filled accent disc while on and a muted one while off.</summary>
+    /// <summary>A row: its label, and a round button showing a filled accent disc while on and a muted one, its icon struck through, while off.</summary>
     private static Button Switch(GameObject card, string name, float y, ImageShape icon, string entry, out Image on, out Image off)
     {
         var label = UiBuild.BoundLabel(UiBuild.Place(card, name + "Label", new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(440, 100)),
@@ -66,7 +67,24 @@ public static class SoundMenuBuilder
         var button = buttonObject.AddComponent(new Button());
         on = Disc(buttonObject, "On", Theme.Accent, icon, Theme.OnAccent);
         off = Disc(buttonObject, "Off", Theme.SwitchOff, icon, Theme.TextSecondary);
+        StrikeThrough(off.GameObject);
         return button;
+    }
+
+    /// <summary>
+    /// Strikes the off image's icon through, so that off reads at a glance: a slash in the icon's
+    /// colour from the lower left to the upper right, cut out of the icon by a wider line in the
+    /// disc's colour under it.
+    /// </summary>
+    private static void StrikeThrough(GameObject disc)
+    {
+        var size = disc.Parent!.Rect.SizeDelta;
+        var from = new Vector2(size.X * 0.24f, size.Y * 0.24f);
+        var to = new Vector2(size.X * 0.76f, size.Y * 0.76f);
+        var gap = UiBuild.Fill(disc, "SlashGap").AddComponent(new LineRenderer { Width = 30, Color = Theme.SwitchOff });
+        gap.SetPoints(from, to);
+        var slash = UiBuild.Fill(disc, "Slash").AddComponent(new LineRenderer { Width = 13, Color = Theme.TextSecondary });
+        slash.SetPoints(from, to);
     }
 
     private static Image Disc(GameObject parent, string name, Rgba fill, ImageShape icon, Rgba iconColor)

@@ -18,7 +18,12 @@ public static class Theme
     public static readonly Rgba Cross = Rgba.FromHex(0xD64541);
     public static readonly Rgba Circle = Rgba.FromHex(0x2E9E5B);
     public static readonly Rgba HintFill = Rgba.FromHex(0xD9D2C5);
+    // A struck-out number, crossed or hinted: dimmed, yet at least 3 : 1 on the tile and the hint fill.
+    public static readonly Rgba StruckNumber = Rgba.FromHex(0x5F6B77);
     public static readonly Rgba TargetBadge = Rgba.FromHex(0xE8E2D6);
+    // A matched target: light text on a badge in the accent colour.
+    public static readonly Rgba MatchedTargetText = OnAccent;
+    public static readonly Rgba MatchedTargetBadge = Accent;
     public static readonly Rgba HintStrike = Rgba.FromHex(0x6B6357);
     public static readonly Rgba ToastBackground = Rgba.FromHex(0x1F2933, 0.94f);
     // Popups dim what lies behind them with this veil.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Timing;
 using NumberStrike.Platform.Ui;
+using NumberStrike.Screens;
 
 namespace NumberStrike.MainScene;
 
@@ -45,6 +47,22 @@ internal static class UiBuild
     {
         Label(gameObject, "", fontSize, color);
         return gameObject.AddComponent(new LocalizedText { Table = MenuScreenBuilder.InterfaceTable, Entry = entry, ArgumentsSource = arguments });
+    }
+
+    /// <summary>The seconds a screen or popup takes to fade in when it is shown.</summary>
+    public const float FadeInSeconds = 0.25f;
+
+    /// <summary>
+    /// Fades <paramref name="screen"/> in through its canvas group each time it is shown, on real
+    /// time. Nothing waits for the fade: the screen takes clicks and runs its own timeline at once.
+    /// </summary>
+    public static void FadeInOnShow(GameObject screen)
+    {
+        var fade = new Motion("FadeIn", FadeInSeconds) { UnscaledTime = true, Ease = Ease.OutQuad };
+        fade.AlphaKeys.Add(new MotionKey<float>(0, 0));
+        fade.AlphaKeys.Add(new MotionKey<float>(1, 1));
+        screen.AddComponent(new KeyframeMotion()).Motions.Add(fade);
+        screen.AddComponent(new PlayMotionOnShow());
     }
 
     /// <summary>A full-canvas veil that dims what lies behind a popup and takes its clicks.</summary>

@@ -24,6 +24,7 @@ public static class VictoryPopupBuilder
     public static VictoryPopupScreen Build()
     {
         var root = UiBuild.Screen("PopupVictory");
+        UiBuild.FadeInOnShow(root);
         UiBuild.Veil(root);
 
         var card = UiBuild.Place(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), CardSize);

@@ -198,4 +198,42 @@ public sealed class RounderTests : IDisposable
         Assert.False(GameAction.ShowHint.HasSubscribers);
         Assert.False(GameAction.ResetGame.HasSubscribers);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crossed_or_hinted_number_still_reads_on_top_in_the_struck_colour_over_an_opaque_cover(bool crossed)
+    {
+        if (crossed)
+            Tap();
+        else
+            GameAction.ShowHint.Raise(cell.locationColRow);
+        bed.Host.Step();
+
+        var drawn = Drawn.Under(cell.GameObject, bed.Engine);
+        var top = drawn.FindLastIndex(item => item is Text);
+        var number = (Text)drawn[top];
+        Assert.Equal(("7", Theme.StruckNumber), (number.Content, number.Color));
+        // The dark number lies under a cover of the tile (cross) or of the hint fill.
+        var cover = (Image)drawn.Take(top).Last(item => item is Image { Shape: ImageShape.RoundedRectangle });
+        Assert.Equal(crossed ? Theme.Tile : Theme.HintFill, cover.Color);
+        // Only the mark's strokes go over the number: the red cross, or the hint's thin line.
+        var over = Assert.Single(drawn.Skip(top + 1));
+        Assert.True(crossed ? over is Image { Shape: ImageShape.Cross } : over is LineRenderer, $"{over} lies over the number");
+    }
+
+    [Fact]
+    public void A_circled_or_cleared_number_shows_dark_again()
+    {
+        Tap();
+        Tap();
+        bed.Host.Step();
+        var circled = (Text)Drawn.Under(cell.GameObject, bed.Engine).Last(item => item is Text);
+        Tap();
+        bed.Host.Step();
+        var cleared = (Text)Drawn.Under(cell.GameObject, bed.Engine).Last(item => item is Text);
+
+        Assert.Equal(("7", Theme.TextPrimary), (circled.Content, circled.Color));
+        Assert.Same(circled, cleared);
+    }
 }

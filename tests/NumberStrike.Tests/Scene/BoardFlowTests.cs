@@ -40,9 +40,17 @@ public sealed class BoardFlowTests : IDisposable
         var (cols, rows) = game.Matches();
         for (var k = 0; k < cols.Count; k++)
         {
-            Assert.Equal(cols[k] ? Theme.Accent : Theme.TextPrimary, game.Board.ArrTargetCol[k].Color);
-            Assert.Equal(rows[k] ? Theme.Accent : Theme.TextPrimary, game.Board.ArrTargetRow[k].Color);
+            AssertTargetShows(cols[k], game.Board.ArrTargetCol[k]);
+            AssertTargetShows(rows[k], game.Board.ArrTargetRow[k]);
         }
+    }
+
+    /// <summary>A matched target: the board's matched colour on a badge in the accent colour; otherwise dark text on the resting badge.</summary>
+    private void AssertTargetShows(bool matched, Text label)
+    {
+        var badge = label.GameObject.Parent!.Find("Badge")!.GetComponent<Image>()!;
+        Assert.Equal(matched ? game.Board.colorActiveTarget : Theme.TextPrimary, label.Color);
+        Assert.Equal(matched ? Theme.Accent : Theme.TargetBadge, badge.Color);
     }
 
     [Theory]

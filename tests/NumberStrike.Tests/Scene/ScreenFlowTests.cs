@@ -278,6 +278,91 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_that_is_off_shows_its_icon_struck_through_and_one_that_is_on_does_not()
+    {
+        var game = Launch();
+        game.Click(game.Scene.Sound.OpenButton);
+        game.Click(game.Scene.Sound.MusicButton);
+
+        // Drawn in the open popup: the music switch off, the sound switch on.
+        var music = Drawn.Under(game.Scene.Sound.MusicButton.GameObject, game.Bed.Engine);
+        var sound = Drawn.Under(game.Scene.Sound.SoundButton.GameObject, game.Bed.Engine);
+        Assert.Equal(ImageShape.Note, music.OfType<Image>().Last().Shape);
+        Assert.IsType<LineRenderer>(music[^1]);
+        Assert.Equal(ImageShape.Speaker, sound.OfType<Image>().Last().Shape);
+        Assert.DoesNotContain(sound, item => item is LineRenderer);
+
+        game.Click(game.Scene.Sound.MusicButton);
+        Assert.DoesNotContain(Drawn.Under(game.Scene.Sound.MusicButton.GameObject, game.Bed.Engine), item => item is LineRenderer);
+    }
+
+    public static TheoryData<string> FadingScreens => ["victory popup", "sound menu", "difficulty menu", "main menu"];
+
+    [Theory]
+    [MemberData(nameof(FadingScreens))]
+    public void A_screen_fades_in_over_a_quarter_second_each_time_it_is_shown_and_takes_clicks_at_once(string screen)
+    {
+        var game = Launch();
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
+        game.Bed.Host.Advance(1.0);
+        for (var showing = 0; showing < 2; showing++)
+        {
+            var (root, button) = Show(game, screen);
+            var opened = game.Bed.Engine.Clock.UnscaledTime;
+
+            Assert.True(Drawn.AlphaOf(root, game.Bed.Engine) < 0.2f, $"{screen} shows at once");
+            Assert.True(game.Bed.Host.IsClickable(button), $"{screen} takes no click while it fades in");
+            game.Bed.Host.Advance(0.1);
+            Assert.InRange(Drawn.AlphaOf(root, game.Bed.Engine), 0.2f, 0.99f);
+            game.Bed.Host.Advance(opened + 0.3 - game.Bed.Engine.Clock.UnscaledTime);
+            Assert.Equal(1f, Drawn.AlphaOf(root, game.Bed.Engine));
+            Hide(game, screen);
+        }
+    }
+
+    /// <summary>Opens the screen as a player does; answers its root and a button on it.</summary>
+    private (NumberStrike.Platform.Scenes.GameObject Root, Button Button) Show(BoardDriver game, string screen)
+    {
+        var scene = game.Scene;
+        switch (screen)
+        {
+            case "victory popup":
+                if (!scene.Board.Root.ActiveSelf)
+                    game.PressPlay();
+                Solve(game);
+                game.Bed.Host.RunUntil(() => PopupShown(game));
+                return (scene.Victory.Root, scene.Victory.NextButton);
+            case "sound menu":
+                game.Click(scene.Sound.OpenButton);
+                return (scene.Sound.Root, scene.Sound.CloseButton);
+            case "difficulty menu":
+                game.Click(scene.Difficulty.OpenButton);
+                return (scene.Difficulty.Root, scene.Difficulty.BackButton);
+            default:
+                game.PressPlay();
+                game.Click(scene.Board.BackButton);
+                return (scene.Menu.Root, scene.Menu.PlayButton);
+        }
+    }
+
+    private static void Hide(BoardDriver game, string screen)
+    {
+        var scene = game.Scene;
+        switch (screen)
+        {
+            case "victory popup":
+                game.Click(scene.Victory.NextButton);
+                break;
+            case "sound menu":
+                game.Click(scene.Sound.CloseButton);
+                break;
+            case "difficulty menu":
+                game.Click(scene.Difficulty.BackButton);
+                break;
+        }
+    }
+
+    [Fact]
     public void Progress_of_a_win_is_there_in_the_next_run()
     {
         var first = Launch();

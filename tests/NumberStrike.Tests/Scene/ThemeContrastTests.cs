@@ -3,14 +3,17 @@ using NumberStrike.Platform.Ui;
 
 namespace NumberStrike.Tests.Scenes;
 
-/// <summary>Every text colour of the scene reads on what lies under it: a contrast of at least 4.5 : 1.</summary>
+/// <summary>
+/// Every text colour of the scene reads on what lies under it: a contrast of at least 4.5 : 1; a
+/// struck-out number, which the player still reads, and the icons at least 3 : 1.
+/// </summary>
 public sealed class ThemeContrastTests
 {
     public static TheoryData<string, Rgba, Rgba> TextsOnBackgrounds => new()
     {
         { "cell numbers on tiles", Theme.TextPrimary, Theme.Tile },
         { "targets on their badges", Theme.TextPrimary, Theme.TargetBadge },
-        { "matched targets on their badges", Theme.Accent, Theme.TargetBadge },
+        { "matched targets on their badges", Theme.MatchedTargetText, Theme.MatchedTargetBadge },
         { "title and caption on the background", Theme.TextPrimary, Theme.Background },
         { "the menu's level label on the background", Theme.TextSecondary, Theme.Background },
         { "button labels and icons on the accent", Theme.OnAccent, Theme.Accent },
@@ -23,6 +26,23 @@ public sealed class ThemeContrastTests
         { "a locked size's label on its dimmed button", Theme.TextPrimary, Over(Theme.Card.WithAlpha(0.5f), Theme.Background) },
         { "a locked size's level on its dimmed button", Theme.TextSecondary, Over(Theme.Card.WithAlpha(0.5f), Theme.Background) },
     };
+
+    public static TheoryData<string, Rgba, Rgba> DimmedMarksOnBackgrounds => new()
+    {
+        { "a crossed number on its tile", Theme.StruckNumber, Theme.Tile },
+        { "a hinted number on the hint fill", Theme.StruckNumber, Theme.HintFill },
+        { "a switch's icon and slash while off", Theme.TextSecondary, Theme.SwitchOff },
+        { "a switch's icon while on", Theme.OnAccent, Theme.Accent },
+    };
+
+    [Theory]
+    [MemberData(nameof(DimmedMarksOnBackgrounds))]
+    public void Struck_numbers_and_icons_have_a_contrast_of_at_least_3_to_1(string where, Rgba mark, Rgba background)
+    {
+        var ratio = Contrast(mark, background);
+
+        Assert.True(ratio >= 3, $"{where}: {ratio:0.00} : 1");
+    }
 
     [Theory]
     [MemberData(nameof(TextsOnBackgrounds))]
