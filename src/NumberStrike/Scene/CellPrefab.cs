@@ -38,8 +38,8 @@ public static class CellPrefab
         rounder.txtNumber = UiBuild.Label(number, "", Pitch.Y * 0.5f, Theme.TextPrimary);
 
         var cross = StruckOut(cell, "Cross", Theme.Tile, rounder.txtNumber);
-        var strokes = UiBuild.Fill(cross, "Strokes", 26);
-        strokes.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.Cross.WithAlpha(0.85f), Thickness = 0.09f });
+        var strokes = UiBuild.Fill(cross, "Strokes", 20);
+        strokes.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.Cross.WithAlpha(0.6f), Thickness = 0.085f });
         cross.SetActive(false);
         rounder.imgX = cross;
 

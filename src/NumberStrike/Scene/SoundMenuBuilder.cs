@@ -73,17 +73,17 @@ public static class SoundMenuBuilder
 
     /// <summary>
     /// Strikes the off image's icon through, so that off reads at a glance: a slash in the icon's
-    /// colour from the lower left to the upper right, cut out of the icon by a wider line in the
-    /// disc's colour under it.
+    /// colour from the upper left to the lower right, across the note's stem and the speaker's
+    /// waves, cut out of the icon by a wider line in the disc's colour under it.
     /// </summary>
     private static void StrikeThrough(GameObject disc)
     {
         var size = disc.Parent!.Rect.SizeDelta;
-        var from = new Vector2(size.X * 0.24f, size.Y * 0.24f);
-        var to = new Vector2(size.X * 0.76f, size.Y * 0.76f);
-        var gap = UiBuild.Fill(disc, "SlashGap").AddComponent(new LineRenderer { Width = 30, Color = Theme.SwitchOff });
+        var from = new Vector2(size.X * 0.25f, size.Y * 0.75f);
+        var to = new Vector2(size.X * 0.75f, size.Y * 0.25f);
+        var gap = UiBuild.Fill(disc, "SlashGap").AddComponent(new LineRenderer { Width = 17, Color = Theme.SwitchOff });
         gap.SetPoints(from, to);
-        var slash = UiBuild.Fill(disc, "Slash").AddComponent(new LineRenderer { Width = 13, Color = Theme.TextSecondary });
+        var slash = UiBuild.Fill(disc, "Slash").AddComponent(new LineRenderer { Width = 8, Color = Theme.TextSecondary });
         slash.SetPoints(from, to);
     }
 
