@@ -61,6 +61,7 @@ internal static class UiBuild
         var fade = new Motion("FadeIn", FadeInSeconds) { UnscaledTime = true, Ease = Ease.OutQuad };
         fade.AlphaKeys.Add(new MotionKey<float>(0, 0));
         fade.AlphaKeys.Add(new MotionKey<float>(1, 1));
+        screen.AddComponent(new CanvasGroup());
         screen.AddComponent(new KeyframeMotion()).Motions.Add(fade);
         screen.AddComponent(new PlayMotionOnShow());
     }

@@ -147,22 +147,22 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(game.CellAt(cell.x, cell.y).imgX!.ActiveSelf);
         Assert.True(game.Matches().Cols.All(matched => matched) && game.Matches().Rows.All(matched => matched));
         game.Bed.Host.Advance(3.0);
-
-        Assert.Equal(1, wins);
-        Assert.True(PopupShown(game));
-        Assert.Equal(1, game.Requests(GameSounds.Victory));
-        Assert.Equal(2, game.Bed.Preferences.GetInt("levelGame", 1));
-        Assert.Equal(20, game.Bed.Preferences.GetInt("expUser", 0));
+        AssertWonTimes(1);
 
         game.Click(game.Scene.Victory.NextButton);
         Solve(game);
         game.Bed.Host.Advance(3.0);
+        AssertWonTimes(2);
 
-        Assert.Equal(2, wins);
-        Assert.True(PopupShown(game));
-        Assert.Equal(2, game.Requests(GameSounds.Victory));
-        Assert.Equal(3, game.Bed.Preferences.GetInt("levelGame", 1));
-        Assert.Equal(40, game.Bed.Preferences.GetInt("expUser", 0));
+        // One win event, one popup opening (its sound), one stage and 20 experience a win.
+        void AssertWonTimes(int count)
+        {
+            Assert.Equal(count, wins);
+            Assert.True(PopupShown(game));
+            Assert.Equal(count, game.Requests(GameSounds.Victory));
+            Assert.Equal(1 + count, game.Bed.Preferences.GetInt("levelGame", 1));
+            Assert.Equal(20 * count, game.Bed.Preferences.GetInt("expUser", 0));
+        }
     }
 
     [Fact]
