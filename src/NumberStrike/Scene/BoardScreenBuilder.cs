@@ -70,12 +70,15 @@ public static class BoardScreenBuilder
         var newBoard = UiBuild.RoundIconButton(buttons, "NewBoard", ImageShape.Plus, ButtonPosition(3), ButtonDiameter, controller.GenerateGame);
 
         GameObject? debugTools = null;
-        Button? debugHint = null, debugSolve = null, debugToast = null;
+        Button? debugHint = null, debugSolve = null, debugToast = null, debugAdInspector = null;
 #if DEBUG
         debugTools = UiBuild.Place(root, "DebugTools", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(900, 80));
         debugHint = DebugButton(debugTools, "DebugHint", "Hint now", -300, () => controller.GridData?.ShowHint());
         debugSolve = DebugButton(debugTools, "DebugSolve", "Reveal all", 0, controller.ShowHintUntilEnd);
         debugToast = DebugButton(debugTools, "DebugToast", "Toast", 300, controller.TestToast);
+        // A second row: the scene wires it to the ad start-up, which the board does not know.
+        debugAdInspector = DebugButton(debugTools, "DebugAdInspector", "Ad inspector", 0, () => { });
+        debugAdInspector.GameObject.Rect.AnchoredPosition = new Vector2(0, -90);
         debugTools.SetActive(false);
 #endif
 
@@ -96,6 +99,7 @@ public static class BoardScreenBuilder
             DebugHintButton = debugHint,
             DebugSolveButton = debugSolve,
             DebugToastButton = debugToast,
+            DebugAdInspectorButton = debugAdInspector,
         };
     }
 
