@@ -177,7 +177,8 @@ public sealed class AdNetwork : IDisposable
         {
             if (fullScreenPage is not null)
             {
-                delivery.Schedule(TimeSpan.Zero, () => closed(new AdFault(IsInspectorOpen ? "The ad inspector is already open." : "A full-screen ad is on screen.")));
+                var fault = new AdFault(IsInspectorOpen ? "The ad inspector is already open." : "A full-screen ad is on screen.");
+                delivery.Schedule(TimeSpan.Zero, () => closed(fault));
                 return;
             }
             var overlay = AdOverlay.Create(EnsureLayer(), "AdInspector", "Inspector", "Ad inspector", InspectorLines(), withCountdown: false);
