@@ -52,11 +52,17 @@ internal sealed partial class AdLayerBed : IDisposable
     /// <summary>Installs the game's remote defaults, overridden by <paramref name="values"/>, and declares remote configuration ready.</summary>
     public void ReadyRemoteConfig(params (string Key, object Value)[] values)
     {
+        InstallRemoteDefaults(Bed, values);
+        FirebaseCloudConfig.isRemoteConfigReady = true;
+    }
+
+    /// <summary>Installs the game's remote defaults in the bed's cloud, overridden by <paramref name="values"/>.</summary>
+    public static void InstallRemoteDefaults(GameTestBed bed, params (string Key, object Value)[] values)
+    {
         var defaults = new FirebaseCloudConfig().BuildDefaults();
         foreach (var (key, value) in values)
             defaults[key] = value;
-        Assert.True(Bed.Cloud.RemoteConfig.SetDefaultsAsync(defaults).Wait(TimeSpan.FromSeconds(10)));
-        FirebaseCloudConfig.isRemoteConfigReady = true;
+        Assert.True(bed.Cloud.RemoteConfig.SetDefaultsAsync(defaults).Wait(TimeSpan.FromSeconds(10)));
     }
 
     /// <summary>Every log line without the game's time stamp, in order.</summary>
