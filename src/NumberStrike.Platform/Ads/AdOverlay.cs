@@ -14,11 +14,12 @@ namespace NumberStrike.Platform.Ads;
 /// </summary>
 internal sealed class AdOverlay : Component
 {
-    public static readonly Rgba Veil = Rgba.FromHex(0x11151B, 0.94f);
+    public static readonly Rgba Veil = Rgba.FromHex(0x11151B, 0.82f);
     public static readonly Rgba Card = Rgba.White;
     public static readonly Rgba Ink = Rgba.FromHex(0x1F2933);
     public static readonly Rgba Muted = Rgba.FromHex(0x52606D);
     public static readonly Rgba Badge = Rgba.FromHex(0xF0B429);
+    public static readonly Rgba Art = Rgba.FromHex(0x2459C4);
 
     /// <summary>The countdown texts by seconds left, made once so that a tick allocates no string.</summary>
     private static readonly string[] CountdownTexts = ["Reward granted", "Reward in 1 s", "Reward in 2 s", "Reward in 3 s", "Reward in 4 s", "Reward in 5 s", "Reward in 6 s", "Reward in 7 s", "Reward in 8 s", "Reward in 9 s"];
@@ -75,10 +76,17 @@ internal sealed class AdOverlay : Component
             line.AddComponent(new Text { Content = lines[i], FontSize = 42, Color = Muted });
         }
 
+        // The ad's "picture": a panel with a star, so that the page reads as an ad at a glance.
+        var art = Place(card, "Art", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(560, 420));
+        art.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, Roundness = 0.12f, Color = Art });
+        var star = art.CreateChild("Star");
+        star.Rect.Stretch(150, 80, 150, 80);
+        star.AddComponent(new Image { Shape = ImageShape.Star, Color = Badge });
+
         Text? countdown = null;
         if (withCountdown)
         {
-            var countdownObject = Place(card, "Countdown", new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 100));
+            var countdownObject = Place(card, "Countdown", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(800, 100));
             countdown = countdownObject.AddComponent(new Text { Content = "", FontSize = 72, Color = Ink });
         }
 
