@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
-using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 
 namespace NumberStrike.Benchmarks;
@@ -12,27 +10,15 @@ public class AdFrameBenchmarks
 {
     private const string UnitId = "sim-app-pub-4718250396181734/8403619275";
 
-    private string dataFolder = "";
-    private GameSession session = null!;
+    private BenchGame game = null!;
     private HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.Writer = new DiscardLog();
-        dataFolder = Directory.CreateTempSubdirectory("numberstrike-bench-").FullName;
-        session = GameSession.Start(new GameSessionOptions
-        {
-            DataDir = dataFolder,
-            WriteLogFile = false,
-            RandomSeed = 1,
-            CloudUnavailable = true,
-            Locale = "en",
-        });
-        host = new HeadlessHost(session.Engine);
-        host.Step(5);
-        host.Click(session.Scene.Menu.PlayButton);
-        var network = session.Engine.Ads!;
+        game = new BenchGame();
+        host = game.Host;
+        var network = game.Session.Engine.Ads!;
         var strip = network.CreateBanner(UnitId, network.BannerSizeAcrossScreen());
         strip.Load(AdLoadRequest.Plain);
         FullScreenAd? ad = null;
@@ -49,11 +35,7 @@ public class AdFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        session.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void SteadyFrameWithBannerAndAd() => host.Step();

@@ -447,7 +447,7 @@ public sealed class AdNetwork : IDisposable
 
     private static AdFault InvalidUnit(string unitId) => new(unitId.Length == 0
         ? "Invalid request: the ad unit id is empty."
-        : "Invalid request: \"" + LogText.Escape(unitId) + "\" is not an ad unit id of this network.");
+        : "Invalid request: \"" + unitId + "\" is not an ad unit id of this network.");
 
     private static long RevenueOf(AdFormat format) => format switch
     {

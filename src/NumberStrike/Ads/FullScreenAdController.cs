@@ -88,7 +88,7 @@ public abstract class FullScreenAdController
         idDelay?.Kill();
         if (loadError is not null)
         {
-            Logging.LogError(Texts.LoadFailedWithError + loadError.Message);
+            Logging.LogError(Texts.LoadFailedWithError + LogText.Escape(loadError.Message));
             return;
         }
         if (ad is null)
@@ -156,7 +156,7 @@ public abstract class FullScreenAdController
     /// <summary>The failed-to-show handler's work: log the error, hand <paramref name="first"/> to the main thread, request again.</summary>
     protected void OnFailedToShow(AdFault error, Action? first = null)
     {
-        Logging.LogError(Texts.FailedToShow + error.Message);
+        Logging.LogError(Texts.FailedToShow + LogText.Escape(error.Message));
         if (first is not null)
             AdHandOff.ToMainThread(first);
         Request();

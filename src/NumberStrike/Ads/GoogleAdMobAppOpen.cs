@@ -20,6 +20,7 @@ public sealed class GoogleAdMobAppOpen : FullScreenAdController
         LoadFailedWithError: "App open ad failed to load with error: ",
         LoadFailed: "App open ad failed to load.",
         Loaded: "App Open ad loaded. Please background the app and return.",
+        // The app-open show passes over an ad that cannot be shown without a line.
         NotReady: "",
         Opened: "App open ad opened",
         Closed: "App open ad closed",

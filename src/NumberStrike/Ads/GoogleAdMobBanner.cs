@@ -97,7 +97,7 @@ public sealed class GoogleAdMobBanner
 
     public void HandleOnAdFailedToLoad(AdFault error)
     {
-        Logging.LogError("Banner ad failed to load with error: " + error.Message);
+        Logging.LogError("Banner ad failed to load with error: " + LogText.Escape(error.Message));
         if (FirebaseCloudConfig.GetBoolValue(RemoteConfigKey.CONFIG_RELOAD_BANNER_WHEN_LOAD_FAILED))
             Engine.Current?.Tweens.DelayedCall(ReloadDelaySeconds, RequestBannerAd, AdWaits.Owner);
     }

@@ -154,7 +154,7 @@ public class GoogleAdMobManager : Component
         network.OpenInspector(error => AdHandOff.Callback(() =>
         {
             if (error is not null)
-                Logging.LogError("Ad Inspector failed to open with error: " + error);
+                Logging.LogError("Ad Inspector failed to open with error: " + LogText.Escape(error.ToString()));
             else
                 Logging.Log("Ad Inspector opened successfully.");
         }));

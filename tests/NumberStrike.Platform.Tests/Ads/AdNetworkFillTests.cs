@@ -13,7 +13,7 @@ public class AdNetworkFillTests
         { "hang", AdLoadOutcome.Hang, AdNetworkBed.UnitId, "no answer" },
         { "empty id", AdLoadOutcome.Fill, "", "fault: Invalid request: the ad unit id is empty." },
         { "malformed id", AdLoadOutcome.Fill, "sim-app-pub-123/456", "fault: Invalid request: \"sim-app-pub-123/456\" is not an ad unit id of this network." },
-        { "id with a line break", AdLoadOutcome.Hang, AdNetworkBed.UnitId + "\n", "fault: Invalid request: \"sim-app-pub-1234567890123456/1234567890\\n\" is not an ad unit id of this network." },
+        { "id with a line break", AdLoadOutcome.Hang, AdNetworkBed.UnitId + "\n", "fault: Invalid request: \"sim-app-pub-1234567890123456/1234567890\n\" is not an ad unit id of this network." },
     };
 
     [Theory]
