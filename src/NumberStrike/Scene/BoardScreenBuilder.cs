@@ -27,8 +27,11 @@ public static class BoardScreenBuilder
     private const float ButtonDiameter = 150;
     private const float ButtonSpacing = 210;
 
-    /// <summary>Builds the detached board screen; the menu panels that Back returns to are set by the caller.</summary>
-    public static BoardScreen Build()
+    /// <summary>
+    /// Builds the detached board screen; the menu panels that Back returns to are set by the caller.
+    /// <paramref name="openAdInspector"/> is the debugging button's way to the ad start-up.
+    /// </summary>
+    public static BoardScreen Build(Action? openAdInspector = null)
     {
         var cellTemplate = CellPrefab.Create();
         var targetTemplate = TargetPrefab.Create();
@@ -76,9 +79,12 @@ public static class BoardScreenBuilder
         debugHint = DebugButton(debugTools, "DebugHint", "Hint now", -300, () => controller.GridData?.ShowHint());
         debugSolve = DebugButton(debugTools, "DebugSolve", "Reveal all", 0, controller.ShowHintUntilEnd);
         debugToast = DebugButton(debugTools, "DebugToast", "Toast", 300, controller.TestToast);
-        // A second row: the scene wires it to the ad start-up, which the board does not know.
-        debugAdInspector = DebugButton(debugTools, "DebugAdInspector", "Ad inspector", 0, () => { });
-        debugAdInspector.GameObject.Rect.AnchoredPosition = new Vector2(0, -90);
+        if (openAdInspector is not null)
+        {
+            // On a second row, under the others.
+            debugAdInspector = DebugButton(debugTools, "DebugAdInspector", "Ad inspector", 0, openAdInspector);
+            debugAdInspector.GameObject.Rect.AnchoredPosition = new Vector2(0, -90);
+        }
         debugTools.SetActive(false);
 #endif
 

@@ -30,9 +30,13 @@ public static class GameSceneBuilder
         var music = new GameObject("Music");
         var musicSource = music.AddComponent(new AudioSource { ClipName = GameSounds.Music, Volume = 0.6f });
 
+        // The ad start-up's component is made here because the board's debugging buttons open its
+        // inspector; it joins the scene on its own object below.
+        var adManager = new GoogleAdMobManager();
+
         // The screens: the board first, because the menu's level label reads the level stage
         // from the board controller.
-        var board = BoardScreenBuilder.Build();
+        var board = BoardScreenBuilder.Build(adManager.OpenInspector);
         var menu = MenuScreenBuilder.Build(board.Controller);
         board.Controller.menuGame = menu.Root;
         var difficulty = DifficultyMenuBuilder.Build(menu, board.Controller.levelDesign);
@@ -69,11 +73,9 @@ public static class GameSceneBuilder
         // The ad start-up. What the ad network draws (banner, full-screen ads, inspector) lies on
         // the scene's top layer, which the network adds itself, over every screen and toast.
         var ads = new GameObject("Ads");
-        var adManager = ads.AddComponent(new GoogleAdMobManager());
+        ads.AddComponent(adManager);
         var iosAdvertising = ads.AddComponent(new IOSAdvertisingManager());
         scene.AddRoot(ads);
-        board.DebugAdInspectorButton?.RemoveAllListeners();
-        board.DebugAdInspectorButton?.AddListener(adManager.OpenInspector);
 
         // Wake order, fixed here because hub handlers run in the order their components woke:
         // 1. MainGame: the progress store's users read GameData when they wake, and the table
