@@ -26,7 +26,7 @@ namespace NumberStrike.Platform.Scenes;
 ///    service queues here too, so its actions run at this step, and whatever they queue waits for
 ///    the next frame;
 /// 6. tweens and delayed calls advance, then the audio manager's upkeep (looping voices);
-/// 7. draw: the host draws the active hierarchy;
+/// 7. draw: the host draws the active hierarchy, the scene's top layer (the ad network's pages) last;
 /// 8. end of frame: destructions asked for during the frame, and delayed ones now due, are carried out.
 /// Objects added during a frame wake at once; they start at the next frame's start step.
 /// </remarks>
