@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using NumberStrike.MainScene;
-using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 
 namespace NumberStrike.Benchmarks;
@@ -12,35 +10,19 @@ namespace NumberStrike.Benchmarks;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private string dataFolder = "";
-    private GameSession session = null!;
+    private BenchGame game = null!;
     private HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.Writer = new DiscardLog();
-        dataFolder = Directory.CreateTempSubdirectory("numberstrike-bench-").FullName;
-        session = GameSession.Start(new GameSessionOptions
-        {
-            DataDir = dataFolder,
-            WriteLogFile = false,
-            RandomSeed = 1,
-            CloudUnavailable = true,
-            Locale = "en",
-        });
-        host = new HeadlessHost(session.Engine);
-        host.Step(5);
-        host.Click(session.Scene.Menu.PlayButton);
+        game = new BenchGame();
+        host = game.Host;
         host.Step(60);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        session.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void SteadyFrame() => host.Step();
@@ -48,7 +30,7 @@ public class FrameBenchmarks
     [Benchmark]
     public void BuildNineByNineBoard()
     {
-        session.Scene.Board.Controller.CreateGame(9);
+        game.Session.Scene.Board.Controller.CreateGame(9);
         // The old board's cells go at the end of the frame.
         host.Step();
     }

@@ -17,6 +17,9 @@ public sealed class GameOptions
                                    with starter values on the first run)
           --cloud-unavailable      make the cloud dependency check fail, so the cloud
                                    services stay off for the run
+          --ad-network FILE        take the simulated ad network's fill and faults from the
+                                   JSON object in FILE (default: ad-network.json in the data
+                                   folder; without one every ad fills)
           --deep-link URL          open the game with the deep link URL
           --locale CODE            show the texts in language CODE (en, fr); by default the
                                    system's language, else English
@@ -55,6 +58,9 @@ public sealed class GameOptions
     public bool CloudUnavailable { get; private set; }
 
     public string? DeepLink { get; private set; }
+
+    /// <summary>The ad network's settings file; null is the one in the data folder.</summary>
+    public string? AdNetworkFile { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -101,6 +107,11 @@ public sealed class GameOptions
                     break;
                 case "--cloud-unavailable":
                     options.CloudUnavailable = true;
+                    break;
+                case "--ad-network":
+                    options.AdNetworkFile = ValueOf(args, ref i);
+                    if (string.IsNullOrWhiteSpace(options.AdNetworkFile))
+                        throw new ArgumentException("--ad-network needs a file name.");
                     break;
                 case "--deep-link":
                     options.DeepLink = ValueOf(args, ref i);

@@ -32,6 +32,7 @@ try
         CloudServerFile = options.CloudServerFile,
         CloudUnavailable = options.CloudUnavailable,
         DeepLink = options.DeepLink,
+        AdNetworkFile = options.AdNetworkFile,
         // A short wait, as a network round trip would take.
         CloudLatency = TimeSpan.FromMilliseconds(200),
     });

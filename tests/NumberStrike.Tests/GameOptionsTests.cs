@@ -21,6 +21,7 @@ public sealed class GameOptionsTests
     [Theory]
     [InlineData("--cloud-server")]
     [InlineData("--deep-link")]
+    [InlineData("--ad-network")]
     public void An_option_without_its_value_is_refused(string option)
     {
         var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse([option]));
@@ -28,16 +29,26 @@ public sealed class GameOptionsTests
         Assert.Contains(option, error.Message);
     }
 
-    [Fact]
-    public void A_blank_server_file_is_refused()
+    [Theory]
+    [InlineData("--cloud-server")]
+    [InlineData("--ad-network")]
+    public void A_blank_file_name_is_refused(string option)
     {
-        Assert.Throws<ArgumentException>(() => GameOptions.Parse(["--cloud-server", " "]));
+        Assert.Throws<ArgumentException>(() => GameOptions.Parse([option, " "]));
+    }
+
+    [Fact]
+    public void The_ad_network_file_is_read_and_defaults_to_the_data_folders()
+    {
+        Assert.Equal("faults.json", GameOptions.Parse(["--ad-network", "faults.json"]).AdNetworkFile);
+        Assert.Null(GameOptions.Parse([]).AdNetworkFile);
     }
 
     [Theory]
     [InlineData("--cloud-server")]
     [InlineData("--cloud-unavailable")]
     [InlineData("--deep-link")]
+    [InlineData("--ad-network")]
     public void The_usage_documents_each_option(string option)
     {
         Assert.Contains(option, GameOptions.Usage);

@@ -1,3 +1,4 @@
+using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Content;
@@ -21,9 +22,11 @@ namespace NumberStrike.Platform.Scenes;
 /// 3. start: every component enabled before this frame began that has not started yet starts;
 /// 4. frame: every started, active component's frame handler runs, then the routines step;
 /// 5. main-thread work: actions queued from any thread before this step, and the continuations of
-///    <c>await</c> on the main thread, run in the order queued;
+///    <c>await</c> on the main thread, run in the order queued; the ad network's run-on-main-thread
+///    service queues here too, so its actions run at this step, and whatever they queue waits for
+///    the next frame;
 /// 6. tweens and delayed calls advance, then the audio manager's upkeep (looping voices);
-/// 7. draw: the host draws the active hierarchy;
+/// 7. draw: the host draws the active hierarchy, the scene's top layer (the ad network's pages) last;
 /// 8. end of frame: destructions asked for during the frame, and delayed ones now due, are carried out.
 /// Objects added during a frame wake at once; they start at the next frame's start step.
 /// </remarks>
@@ -38,6 +41,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Clock = new Clock();
+        LocalTime = options.LocalTime;
         Random = new GameRandom(options.RandomSeed);
         Tweens = new TweenRunner { ErrorHandler = exception => ReportException(exception, "tween or delayed call") };
         MainThread = new MainThreadQueue { ErrorHandler = exception => ReportException(exception, "main-thread work") };
@@ -62,6 +66,9 @@ public sealed class Engine : IDisposable
 
     public Clock Clock { get; }
 
+    /// <summary>The device's local date and time, for what counts in hours rather than frames (ad expiry); injectable for tests.</summary>
+    public TimeProvider LocalTime { get; }
+
     public GameRandom Random { get; }
 
     public TweenRunner Tweens { get; }
@@ -84,6 +91,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The simulated cloud back end of the run, set by whoever composes the game.</summary>
     public CloudBackend? Cloud { get; set; }
+
+    /// <summary>The simulated ad network of the run, set by whoever composes the game.</summary>
+    public AdNetwork? Ads { get; set; }
 
     /// <summary>The string tables of the run, set by whoever composes the game before the scene loads.</summary>
     public LocalizationService? Localization { get; set; }

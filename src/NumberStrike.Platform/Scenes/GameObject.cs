@@ -38,6 +38,9 @@ public sealed class GameObject
     /// <summary>The prefab this object was built by, when it is the top object of a prefab copy.</summary>
     public Prefab? SourcePrefab { get; internal set; }
 
+    /// <summary>True for a top-level object of the scene's top layer (see <see cref="Scenes.Scene.AddTopLayerRoot"/>).</summary>
+    public bool IsOnTopLayer { get; internal set; }
+
     /// <summary>True when the object is asked to survive scene loads.</summary>
     public bool SurvivesSceneLoad { get; set; }
 
@@ -209,6 +212,8 @@ public sealed class GameObject
         Parent = parent;
         if (parent is not null)
         {
+            // Only a top-level object can belong to the top layer.
+            IsOnTopLayer = false;
             parent.children.Add(this);
             SetSceneRecursive(parent.Scene);
         }

@@ -78,6 +78,16 @@ public sealed class Scene
     /// <summary>Adds a detached object (and its subtree) as a top-level object of this scene.</summary>
     public void AddRoot(GameObject gameObject) => gameObject.JoinSceneAsRoot(this);
 
+    /// <summary>
+    /// Adds a detached object as a top-level object of the top layer: it stays drawn after, and
+    /// hit-tested before, every ordinary top-level object, also those added later (screens, toasts).
+    /// </summary>
+    public void AddTopLayerRoot(GameObject gameObject)
+    {
+        gameObject.IsOnTopLayer = true;
+        gameObject.JoinSceneAsRoot(this);
+    }
+
     /// <summary>Builds a fresh copy of <paramref name="prefab"/> under <paramref name="parent"/>; it wakes before this returns.</summary>
     public GameObject Instantiate(Prefab prefab, GameObject? parent)
     {
@@ -206,8 +216,18 @@ public sealed class Scene
 
     internal void AddRootObject(GameObject gameObject)
     {
-        if (!roots.Contains(gameObject))
+        if (roots.Contains(gameObject))
+            return;
+        if (gameObject.IsOnTopLayer)
+        {
             roots.Add(gameObject);
+            return;
+        }
+        // Ordinary objects go below the top layer, which is kept at the end of the list.
+        var index = roots.Count;
+        while (index > 0 && roots[index - 1].IsOnTopLayer)
+            index--;
+        roots.Insert(index, gameObject);
     }
 
     internal void RemoveRootObject(GameObject gameObject) => roots.Remove(gameObject);

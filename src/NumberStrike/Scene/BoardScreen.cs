@@ -44,4 +44,7 @@ public sealed class BoardScreen
     public Button? DebugSolveButton { get; init; }
 
     public Button? DebugToastButton { get; init; }
+
+    /// <summary>Opens the ad network's inspector; only in a debug build.</summary>
+    public Button? DebugAdInspectorButton { get; init; }
 }

@@ -27,8 +27,11 @@ public static class BoardScreenBuilder
     private const float ButtonDiameter = 150;
     private const float ButtonSpacing = 210;
 
-    /// <summary>Builds the detached board screen; the menu panels that Back returns to are set by the caller.</summary>
-    public static BoardScreen Build()
+    /// <summary>
+    /// Builds the detached board screen; the menu panels that Back returns to are set by the caller.
+    /// <paramref name="openAdInspector"/> is the debugging button's way to the ad start-up.
+    /// </summary>
+    public static BoardScreen Build(Action? openAdInspector = null)
     {
         var cellTemplate = CellPrefab.Create();
         var targetTemplate = TargetPrefab.Create();
@@ -70,12 +73,18 @@ public static class BoardScreenBuilder
         var newBoard = UiBuild.RoundIconButton(buttons, "NewBoard", ImageShape.Plus, ButtonPosition(3), ButtonDiameter, controller.GenerateGame);
 
         GameObject? debugTools = null;
-        Button? debugHint = null, debugSolve = null, debugToast = null;
+        Button? debugHint = null, debugSolve = null, debugToast = null, debugAdInspector = null;
 #if DEBUG
         debugTools = UiBuild.Place(root, "DebugTools", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(900, 80));
         debugHint = DebugButton(debugTools, "DebugHint", "Hint now", -300, () => controller.GridData?.ShowHint());
         debugSolve = DebugButton(debugTools, "DebugSolve", "Reveal all", 0, controller.ShowHintUntilEnd);
         debugToast = DebugButton(debugTools, "DebugToast", "Toast", 300, controller.TestToast);
+        if (openAdInspector is not null)
+        {
+            // On a second row, under the others.
+            debugAdInspector = DebugButton(debugTools, "DebugAdInspector", "Ad inspector", 0, openAdInspector);
+            debugAdInspector.GameObject.Rect.AnchoredPosition = new Vector2(0, -90);
+        }
         debugTools.SetActive(false);
 #endif
 
@@ -96,6 +105,7 @@ public static class BoardScreenBuilder
             DebugHintButton = debugHint,
             DebugSolveButton = debugSolve,
             DebugToastButton = debugToast,
+            DebugAdInspectorButton = debugAdInspector,
         };
     }
 

@@ -1,3 +1,4 @@
+using NumberStrike.Ads;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.Platform.Audio;
@@ -28,6 +29,9 @@ public sealed class GameScene(MainGame mainGame, FirebaseCloudConfig cloudConfig
 
     /// <summary>The sound menu.</summary>
     public SoundMenuScreen Sound { get; init; } = null!;
+
+    /// <summary>The ad start-up.</summary>
+    public GoogleAdMobManager AdManager { get; init; } = null!;
 
     /// <summary>The victory popup.</summary>
     public VictoryPopupScreen Victory { get; init; } = null!;

@@ -1,3 +1,4 @@
+using NumberStrike.Ads;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using System.Numerics;
@@ -29,9 +30,13 @@ public static class GameSceneBuilder
         var music = new GameObject("Music");
         var musicSource = music.AddComponent(new AudioSource { ClipName = GameSounds.Music, Volume = 0.6f });
 
+        // The ad start-up's component is made here because the board's debugging buttons open its
+        // inspector; it joins the scene on its own object below.
+        var adManager = new GoogleAdMobManager();
+
         // The screens: the board first, because the menu's level label reads the level stage
         // from the board controller.
-        var board = BoardScreenBuilder.Build();
+        var board = BoardScreenBuilder.Build(adManager.OpenInspector);
         var menu = MenuScreenBuilder.Build(board.Controller);
         board.Controller.menuGame = menu.Root;
         var difficulty = DifficultyMenuBuilder.Build(menu, board.Controller.levelDesign);
@@ -65,24 +70,37 @@ public static class GameSceneBuilder
         scene.AddRoot(cloud);
         Component[] cloudWakeOrder = [crashlytics, cloudConfig, dynamicLinks, cloudMessaging, firebaseManager];
 
+        // The ad start-up. What the ad network draws (banner, full-screen ads, inspector) lies on
+        // the scene's top layer, which the network adds itself, over every screen and toast.
+        var ads = new GameObject("Ads");
+        ads.AddComponent(adManager);
+        var iosAdvertising = ads.AddComponent(new IOSAdvertisingManager());
+        scene.AddRoot(ads);
+
         // Wake order, fixed here because hub handlers run in the order their components woke:
         // 1. MainGame: the progress store's users read GameData when they wake, and the table
         //    loads start at once;
         // 2. the cloud services, in the order above;
-        // 3. GridRounder: it hands the level table to GameData, reads the stored level stage (the
+        // 3. the ad start-up (GoogleAdMobManager, then the empty IOSAdvertisingManager): it waits
+        //    for remote configuration's RemoteConfigReady, which it subscribes to as it wakes, so it
+        //    wakes with the cloud services, whose start-up raises that event no earlier than the
+        //    frame after the dependency check starts; it subscribes to no event of the board or the
+        //    screens, so waking before them changes none of their orders;
+        // 4. GridRounder: it hands the level table to GameData, reads the stored level stage (the
         //    argument of both level labels) and hides the board, before any screen reads them;
         //    as it subscribes before every screen that wakes later, its WinGame handler (the
         //    circles, taps off) runs before theirs;
-        // 4. MenuGame: its start-up routine may end at once when the localization is ready and
+        // 5. MenuGame: its start-up routine may end at once when the localization is ready and
         //    then refreshes the level label, which needs the stage that GridRounder read.
         // Everything else wakes after these, in hierarchy order (objects of the hidden board
         // screen wake when it is first shown): the sound switches on the music object, which
         // mute the music before it starts when it is switched off; the size buttons, which find
         // the level table already handed over; the victory popup, whose WinGame handler thus
         // runs after the board's, so the circles show at the win and the popup a second later.
-        scene.Load([mainGame, .. cloudWakeOrder, board.Controller, menu.Controller]);
+        scene.Load([mainGame, .. cloudWakeOrder, adManager, iosAdvertising, board.Controller, menu.Controller]);
         return new GameScene(mainGame, cloudConfig, musicSource, menu.Title)
         {
+            AdManager = adManager,
             Menu = menu,
             Board = board,
             Difficulty = difficulty,

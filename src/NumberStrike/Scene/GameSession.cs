@@ -1,5 +1,6 @@
 using System.Text;
 using NumberStrike.Core;
+using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
@@ -11,7 +12,7 @@ namespace NumberStrike.MainScene;
 
 /// <summary>
 /// One run of the game: the engine with its services (data folder, preference store, log file,
-/// cloud back end) and the loaded scene. The desktop program and the tests both start here.
+/// cloud back end, ad network) and the loaded scene. The desktop program and the tests both start here.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -68,12 +69,13 @@ public sealed class GameSession : IDisposable
         var audio = new AudioManager(backend, EngineLog.Warning);
         GameSounds.Register(audio);
         AudioManager.Shared = audio;
-        var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot })
+        var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot, LocalTime = options.LocalTime ?? TimeProvider.System })
         {
             Preferences = new PreferenceStore(data.Combine(PreferencesFileName)),
             Cloud = StartCloud(data, options),
             Audio = audio,
         };
+        engine.Ads = StartAds(engine, data, options);
         engine.Localization = new LocalizationService(engine.Content, LocalesFolder, options.Locale);
         WaitForLocalization(engine);
         engine.Cloud.Crashes.Watch(engine);
@@ -117,6 +119,18 @@ public sealed class GameSession : IDisposable
         });
     }
 
+    /// <summary>The ad network of the run, with the fill and faults of its settings file.</summary>
+    private static AdNetwork StartAds(Engine engine, DataDirectory data, GameSessionOptions options)
+    {
+        var path = options.AdNetworkFile ?? data.Combine(AdNetworkSettings.FileName);
+        return new AdNetwork(engine, new AdNetworkOptions
+        {
+            Settings = AdNetworkSettings.LoadOrDefault(path, mustExist: options.AdNetworkFile is not null),
+            Delivery = options.AdDelivery,
+            Time = options.AdTime ?? TimeProvider.System,
+        });
+    }
+
     /// <summary>Writes the starter server file when the data folder has none; a file that exists is never touched.</summary>
     private static void SeedServerFile(string path)
     {
@@ -139,6 +153,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        Engine.Ads?.Dispose();
         Engine.Dispose();
         Engine.Audio?.Dispose();
         Engine.Cloud?.Dispose();

@@ -1,3 +1,5 @@
+using NumberStrike.Platform.Ads;
+
 namespace NumberStrike.MainScene;
 
 /// <summary>How a run of the game is composed.</summary>
@@ -34,6 +36,18 @@ public sealed record GameSessionOptions
 
     /// <summary>How long the simulated cloud takes to answer its dependency check and a fetch.</summary>
     public TimeSpan CloudLatency { get; init; } = TimeSpan.Zero;
+
+    /// <summary>The ad network's settings file; null is the one in the data folder (every format fills when there is none).</summary>
+    public string? AdNetworkFile { get; init; }
+
+    /// <summary>How the ad network delivers its callbacks; tests deliver them by hand.</summary>
+    public AdDeliveryMode AdDelivery { get; init; } = AdDeliveryMode.Background;
+
+    /// <summary>The clock of the ad network's latencies; null is the system's.</summary>
+    public TimeProvider? AdTime { get; init; }
+
+    /// <summary>The device's local clock (the app-open ad's expiry); null is the system's.</summary>
+    public TimeProvider? LocalTime { get; init; }
 
     /// <summary>When true, the cloud's inbox folders (deep links, push messages) are scanned every second.</summary>
     public bool PollCloudInboxes { get; init; } = true;

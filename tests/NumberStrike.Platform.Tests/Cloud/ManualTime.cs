@@ -1,11 +1,15 @@
 namespace NumberStrike.Platform.Tests.Cloud;
 
-/// <summary>A clock that moves only when the test says so.</summary>
+/// <summary>A clock that moves only when the test says so, wall time and timestamps alike.</summary>
 internal sealed class ManualTime(DateTimeOffset start) : TimeProvider
 {
-    private DateTimeOffset now = start;
+    private long elapsedTicks;
 
-    public override DateTimeOffset GetUtcNow() => now;
+    public override DateTimeOffset GetUtcNow() => start + TimeSpan.FromTicks(Interlocked.Read(ref elapsedTicks));
 
-    public void Advance(TimeSpan step) => now += step;
+    public override long GetTimestamp() => Interlocked.Read(ref elapsedTicks);
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public void Advance(TimeSpan step) => Interlocked.Add(ref elapsedTicks, step.Ticks);
 }

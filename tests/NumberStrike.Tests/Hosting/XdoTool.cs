@@ -54,6 +54,19 @@ public static class XdoTool
     public static void Move(string display, string windowId, int x, int y) =>
         Require(Run(display, "mousemove", "--window", windowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
+    /// <summary>Gives the keyboard focus to a window, as a window manager does when the player switches windows.</summary>
+    public static void Focus(string display, string windowId) => Require(Run(display, "windowfocus", windowId));
+
+    /// <summary>The id of the display's root window: focusing it takes the focus away from every application window.</summary>
+    public static string RootWindow(string display)
+    {
+        var (exitCode, output) = Run(display, "search", "--maxdepth", "0", "--name", "");
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(line => line.All(char.IsAsciiDigit));
+        if (exitCode != 0 || id is null)
+            throw new InvalidOperationException($"xdotool found no root window ({exitCode}): {output}");
+        return id;
+    }
+
     private static void Require((int ExitCode, string Output) result)
     {
         if (result.ExitCode != 0)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using NumberStrike.Ads;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
@@ -60,12 +61,15 @@ public sealed class GameTestBed : IDisposable
                     ContentRoot = ContentRoot,
                     Locale = options.Locale,
                     WriteLogFile = false,
+                    AdDelivery = options.AdDelivery,
+                    AdTime = AdClock,
+                    LocalTime = LocalClock,
                 });
                 Engine = Session.Engine;
             }
             else
             {
-                Engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = ContentRoot })
+                Engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = ContentRoot, LocalTime = LocalClock })
                 {
                     Preferences = new PreferenceStore(PreferencesPath),
                     Cloud = new CloudBackend(),
@@ -97,6 +101,12 @@ public sealed class GameTestBed : IDisposable
     public string PreferencesPath => Path.Combine(DataFolder, GameSession.PreferencesFileName);
 
     public Engine Engine { get; }
+
+    /// <summary>The clock of the ad network's latencies (in the game scene); moves only by hand.</summary>
+    public ManualClock AdClock { get; } = new();
+
+    /// <summary>The engine's local date and time; moves only by hand.</summary>
+    public ManualClock LocalClock { get; } = new();
 
     public HeadlessHost Host { get; }
 
@@ -176,6 +186,9 @@ public sealed class GameTestBed : IDisposable
         else
             Engine.Dispose();
         FirebaseCloudConfig.isRemoteConfigReady = false;
+        GoogleAdMobBanner.ResetInstance();
+        GoogleAdMobInterstitial.ResetInstance();
+        GoogleAdMobAppOpen.ResetInstance();
         Config.isShowLog = wasShowLog;
         Config.isDeveloperMode = wasDeveloperMode;
         Config.isShowRewardedAd = wasShowRewardedAd;

@@ -1,4 +1,5 @@
 using NumberStrike.MainScene;
+using NumberStrike.Platform.Ads;
 
 namespace NumberStrike.Tests.Support;
 
@@ -30,6 +31,9 @@ public sealed class GameTestBedOptions
     /// the same folder is a restart of the game; null makes a fresh one inside the bed's temporary folder.
     /// </summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>How the game scene's ad network delivers its callbacks: by hand (the bed's <c>DeliverAds</c>) unless a test asks otherwise.</summary>
+    public AdDeliveryMode AdDelivery { get; init; } = AdDeliveryMode.Manual;
 
     /// <summary>The locale the game's scene starts in; null follows the system's language.</summary>
     public string? Locale { get; init; }

@@ -1,0 +1,38 @@
+using NumberStrike.MainScene;
+using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Hosting;
+
+namespace NumberStrike.Benchmarks;
+
+/// <summary>The game without a window for a benchmark: a fresh data folder, the cloud off, a seeded board on screen after Play.</summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string dataFolder;
+
+    public BenchGame()
+    {
+        EngineLog.Writer = new DiscardLog();
+        dataFolder = Directory.CreateTempSubdirectory("numberstrike-bench-").FullName;
+        Session = GameSession.Start(new GameSessionOptions
+        {
+            DataDir = dataFolder,
+            WriteLogFile = false,
+            RandomSeed = 1,
+            CloudUnavailable = true,
+            Locale = "en",
+        });
+        Host = new HeadlessHost(Session.Engine);
+        Host.Step(5);
+        Host.Click(Session.Scene.Menu.PlayButton);
+    }
+
+    public GameSession Session { get; }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+}
