@@ -1,5 +1,3 @@
-using NumberStrike.Platform.Diagnostics;
-
 namespace NumberStrike.Platform.Cloud;
 
 /// <summary>
@@ -113,9 +111,6 @@ public sealed class CloudBackend : IDisposable
         Push.PollInbox();
     }
 
-    private void OnHandlerFailed(Exception exception)
-    {
-        var report = Crashes.ReportUncaught(exception, "cloud event handler");
-        EngineLog.Error($"[cloud] An event handler failed ({(report.IsFatal ? "fatal" : "non-fatal")}): {exception}");
-    }
+    private void OnHandlerFailed(Exception exception) =>
+        Crashes.ReportAndLog(exception, "cloud event handler", Crashes.UncaughtErrorsAreFatal, "[cloud] An event handler failed");
 }

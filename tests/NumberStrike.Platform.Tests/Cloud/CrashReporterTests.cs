@@ -20,6 +20,7 @@ public sealed class CrashReporterTests : IDisposable
         crashes.UncaughtErrorsAreFatal = true;
         bed.Time.Advance(TimeSpan.FromSeconds(2));
         var after = crashes.ReportUncaught(new InvalidOperationException("second"), "game code");
+        crashes.Flush();
 
         Assert.False(before.IsFatal);
         Assert.True(after.IsFatal);
@@ -39,6 +40,7 @@ public sealed class CrashReporterTests : IDisposable
         var crashes = bed.Start().Crashes;
 
         var paths = Enumerable.Range(0, 3).Select(i => crashes.Report(new InvalidOperationException($"error {i}"), "test", fatal: true).FilePath).ToArray();
+        crashes.Flush();
 
         Assert.Equal(3, paths.Distinct().Count());
         for (var i = 0; i < 3; i++)
@@ -81,6 +83,7 @@ public sealed class CrashReporterWatchTests : IDisposable
 
         engine.Scene.CreateObject<Faulty>("faulty");
         engine.RunFrame(1 / 60.0);
+        backend.Crashes.Flush();
 
         var report = Assert.Single(backend.Crashes.Snapshot());
         Assert.True(report.IsFatal);
