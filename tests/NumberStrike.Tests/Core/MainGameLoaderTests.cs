@@ -130,7 +130,7 @@ public sealed class MainGameLoaderTests
     }
 
     [Fact]
-    public async Task Each_parse_is_handed_to_the_main_thread_even_when_the_load_starts_on_a_thread_without_the_engine_context()
+    public void Each_parse_is_handed_to_the_main_thread_even_when_the_load_starts_on_a_thread_without_the_engine_context()
     {
         using var bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Unloaded, ContentFiles = Files((ProgressionFile, Progression), (PacingFile, Pacing)) });
         var loader = new MainGame();
@@ -150,7 +150,8 @@ public sealed class MainGameLoaderTests
         Assert.Null(PacingHolder()?.Data);
         bed.Host.Step();
         Assert.NotNull(PacingHolder()?.Data);
-        await load.WaitAsync(TimeSpan.FromSeconds(30));
+        bed.RunUntil(() => load.IsCompleted);
+        Assert.True(load.IsCompletedSuccessfully);
     }
 
     /// <summary>Waits, without running a frame, until a finished read has queued its parse for the main thread.</summary>
