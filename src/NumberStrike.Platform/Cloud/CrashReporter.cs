@@ -288,7 +288,7 @@ public sealed class CrashReporter : IDisposable
             else
                 File.Move(target, path, overwrite: true);
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             EngineLog.Warning($"[cloud] Cannot write the crash report \"{LogText.Escape(path)}\": {LogText.Escape(failure.Message)}");
         }

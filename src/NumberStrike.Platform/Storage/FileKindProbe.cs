@@ -22,6 +22,9 @@ public static partial class FileKindProbe
     public static FileKind Of(string path, bool followLinks)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // The C call would stop at a null character and look at another file.
+        if (path.Contains('\0', StringComparison.Ordinal))
+            return FileKind.Other;
         if (OperatingSystem.IsLinux() && TryOfLinux(path, followLinks, out var kind))
             return kind;
         return OfAttributes(path, followLinks);
@@ -109,7 +112,7 @@ public static partial class FileKindProbe
         {
             return FileKind.Missing;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return FileKind.Other;
         }

@@ -34,7 +34,7 @@ public static class OutsideFile
         {
             return new OutsideFileRead(OutsideFileStatus.Missing, [], FileKindProbe.Describe(FileKind.Missing));
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return new OutsideFileRead(OutsideFileStatus.Unreadable, [], $"it cannot be read: {exception.Message}");
         }
