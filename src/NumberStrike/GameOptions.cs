@@ -1,4 +1,5 @@
 using System.Globalization;
+using NumberStrike.Platform.Diagnostics;
 
 namespace NumberStrike;
 
@@ -80,7 +81,7 @@ public sealed class GameOptions
                 case "--quit-after-frames":
                     var text = ValueOf(args, ref i);
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        throw new ArgumentException($"--quit-after-frames needs a whole number of frames of at least 1, not \"{text}\".");
+                        throw new ArgumentException($"--quit-after-frames needs a whole number of frames of at least 1, not \"{LogText.Escape(text)}\".");
                     options.QuitAfterFrames = frames;
                     break;
                 case "--screenshot":
@@ -89,7 +90,7 @@ public sealed class GameOptions
                 case "--seed":
                     var seedText = ValueOf(args, ref i);
                     if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        throw new ArgumentException($"--seed needs a whole number, not \"{seedText}\".");
+                        throw new ArgumentException($"--seed needs a whole number, not \"{LogText.Escape(seedText)}\".");
                     options.Seed = seed;
                     break;
                 case "--locale":
@@ -102,22 +103,18 @@ public sealed class GameOptions
 #endif
                 case "--cloud-server":
                     options.CloudServerFile = ValueOf(args, ref i);
-                    if (string.IsNullOrWhiteSpace(options.CloudServerFile))
-                        throw new ArgumentException("--cloud-server needs a file name.");
                     break;
                 case "--cloud-unavailable":
                     options.CloudUnavailable = true;
                     break;
                 case "--ad-network":
                     options.AdNetworkFile = ValueOf(args, ref i);
-                    if (string.IsNullOrWhiteSpace(options.AdNetworkFile))
-                        throw new ArgumentException("--ad-network needs a file name.");
                     break;
                 case "--deep-link":
                     options.DeepLink = ValueOf(args, ref i);
                     break;
                 default:
-                    throw new ArgumentException($"Unknown option \"{arg}\" (see --help).");
+                    throw new ArgumentException($"Unknown option \"{LogText.Escape(arg)}\" (see --help).");
             }
         }
         if (options.ScreenshotPath is not null && options.QuitAfterFrames is null)
@@ -131,6 +128,9 @@ public sealed class GameOptions
         if (index + 1 >= args.Count || args[index + 1].StartsWith("--", StringComparison.Ordinal))
             throw new ArgumentException($"{name} needs a value.");
         index++;
+        // A blank value would otherwise mean "the default" (--data-dir "" used the real data folder) or fail much later.
+        if (string.IsNullOrWhiteSpace(args[index]))
+            throw new ArgumentException($"{name} needs a value that is not blank.");
         return args[index];
     }
 }

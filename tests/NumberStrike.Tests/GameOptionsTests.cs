@@ -30,11 +30,30 @@ public sealed class GameOptionsTests
     }
 
     [Theory]
-    [InlineData("--cloud-server")]
-    [InlineData("--ad-network")]
-    public void A_blank_file_name_is_refused(string option)
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--cloud-server", " ")]
+    [InlineData("--ad-network", " ")]
+    [InlineData("--deep-link", "")]
+    [InlineData("--locale", "")]
+    [InlineData("--seed", "")]
+    [InlineData("--quit-after-frames", "\t")]
+    public void A_blank_value_is_refused_in_one_line_naming_the_option(string option, string value)
     {
-        Assert.Throws<ArgumentException>(() => GameOptions.Parse([option, " "]));
+        // --data-dir "" used to fall back to the real data folder, and --screenshot "" to fail only at the end.
+        var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse([option, value, "--quit-after-frames", "5"]));
+
+        Assert.Equal($"{option} needs a value that is not blank.", error.Message);
+    }
+
+    [Fact]
+    public void An_unknown_option_is_named_on_one_line()
+    {
+        var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse(["--bogus\n[12:00:00] forged"]));
+
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Contains("--bogus\\n[12:00:00] forged", error.Message);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.Platform.Ads;
 
@@ -14,6 +16,9 @@ public sealed record AdNetworkSettings
 
     /// <summary>Every format fills after a short latency; one ready adapter.</summary>
     public static readonly AdNetworkSettings Default = new();
+
+    /// <summary>The largest settings file that is read; a larger one is refused as not meant for the game.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     private static readonly TimeSpan LongestLatency = TimeSpan.FromMinutes(10);
 
@@ -41,20 +46,27 @@ public sealed record AdNetworkSettings
     /// </summary>
     public static AdNetworkSettings LoadOrDefault(string path, bool mustExist)
     {
+        // Only a regular file is read, and only up to the limit: a pipe or a device would hang or flood the start.
+        var read = OutsideFile.Read(path, MaxFileBytes, followLinks: true);
+        if (read.Status == OutsideFileStatus.Missing)
+        {
+            if (mustExist)
+                EngineLog.Error($"[ads] The ad network settings file \"{LogText.Escape(path)}\" does not exist; every format fills by default.");
+            return Default;
+        }
+        if (read.Status != OutsideFileStatus.Read)
+        {
+            EngineLog.Error($"[ads] Cannot read the ad network settings \"{LogText.Escape(path)}\": {LogText.Escape(read.Reason ?? "")}. Every format fills by default.");
+            return Default;
+        }
         string text;
         try
         {
-            if (!File.Exists(path))
-            {
-                if (mustExist)
-                    EngineLog.Error($"[ads] The ad network settings file \"{LogText.Escape(path)}\" does not exist; every format fills by default.");
-                return Default;
-            }
-            text = File.ReadAllText(path);
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(read.Bytes);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException)
         {
-            EngineLog.Error($"[ads] Cannot read the ad network settings \"{LogText.Escape(path)}\": {LogText.Escape(exception.Message)} Every format fills by default.");
+            EngineLog.Error($"[ads] Cannot use the ad network settings \"{LogText.Escape(path)}\": it is not UTF-8 text. Every format fills by default.");
             return Default;
         }
         try

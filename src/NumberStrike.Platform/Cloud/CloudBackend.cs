@@ -1,5 +1,3 @@
-using NumberStrike.Platform.Diagnostics;
-
 namespace NumberStrike.Platform.Cloud;
 
 /// <summary>
@@ -83,13 +81,14 @@ public sealed class CloudBackend : IDisposable
     /// <summary>Scans the inbox folders now, on the worker thread; the task completes once their files are delivered.</summary>
     public Task PollInboxesAsync() => dispatcher.Post(PollInboxes);
 
-    /// <summary>Stops the inbox scans and the crash reporter's watching.</summary>
+    /// <summary>Stops the inbox scans, the delivery of events (what is still queued is dropped) and the crash reporter's watching.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
         pollTimer?.Dispose();
+        dispatcher.Stop(TimeSpan.FromSeconds(5));
         Crashes.Dispose();
     }
 
@@ -113,9 +112,6 @@ public sealed class CloudBackend : IDisposable
         Push.PollInbox();
     }
 
-    private void OnHandlerFailed(Exception exception)
-    {
-        var report = Crashes.ReportUncaught(exception, "cloud event handler");
-        EngineLog.Error($"[cloud] An event handler failed ({(report.IsFatal ? "fatal" : "non-fatal")}): {exception}");
-    }
+    private void OnHandlerFailed(Exception exception) =>
+        Crashes.ReportAndLog(exception, "cloud event handler", Crashes.UncaughtErrorsAreFatal, "[cloud] An event handler failed");
 }

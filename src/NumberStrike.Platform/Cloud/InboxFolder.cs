@@ -1,16 +1,23 @@
+using System.Text;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.Platform.Cloud;
 
 /// <summary>
 /// A folder that other programs drop files into, one item per file. Files are taken in name
 /// order; names starting with "." or ending in ".tmp" are being written and are skipped. A
-/// delivered file moves to "processed", a refused one to "rejected".
+/// delivered file moves to "processed", a refused one to "rejected"; each of the two keeps the
+/// newest <see cref="MaxKeptFiles"/> files. Only regular files are read, never through a link:
+/// a named pipe, a device, a link or a file above the size limit is refused unread.
 /// </summary>
 internal sealed class InboxFolder(string path, int maxBytes)
 {
     public const string ProcessedFolder = "processed";
     public const string RejectedFolder = "rejected";
+
+    /// <summary>How many files "processed" and "rejected" each keep; older ones are deleted.</summary>
+    public const int MaxKeptFiles = 100;
 
     public string Path { get; } = path;
 
@@ -34,25 +41,26 @@ internal sealed class InboxFolder(string path, int maxBytes)
         }
     }
 
-    /// <summary>Reads a file's text; null (with the reason) when it is too large or cannot be read.</summary>
+    /// <summary>
+    /// Reads a file's text. Null with a reason when it is refused (not a regular file, a link, too
+    /// large); null without one when it is gone or cannot be read yet, so that the next scan tries again.
+    /// </summary>
     public string? ReadText(string file, out string? failure)
     {
-        try
+        var read = OutsideFile.Read(file, maxBytes, followLinks: false);
+        switch (read.Status)
         {
-            var length = new FileInfo(file).Length;
-            if (length > maxBytes)
-            {
-                failure = $"it is larger than {maxBytes} bytes";
+            case OutsideFileStatus.Read:
+                failure = null;
+                using (var reader = new StreamReader(new MemoryStream(read.Bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+                    return reader.ReadToEnd();
+            case OutsideFileStatus.Refused:
+                failure = read.Reason;
                 return null;
-            }
-            failure = null;
-            return File.ReadAllText(file);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Most likely still being written; the next scan tries again.
-            failure = null;
-            return null;
+            default:
+                // Gone, or most likely still being written.
+                failure = null;
+                return null;
         }
     }
 
@@ -73,9 +81,11 @@ internal sealed class InboxFolder(string path, int maxBytes)
             Directory.CreateDirectory(folder);
             var name = System.IO.Path.GetFileName(file);
             var target = System.IO.Path.Combine(folder, name);
-            for (var copy = 2; File.Exists(target); copy++)
+            // A link or a pipe moves as itself; a dangling link still takes its name.
+            for (var copy = 2; FileKindProbe.Of(target, followLinks: false) != FileKind.Missing; copy++)
                 target = System.IO.Path.Combine(folder, $"{System.IO.Path.GetFileNameWithoutExtension(name)}-{copy}{System.IO.Path.GetExtension(name)}");
             File.Move(file, target);
+            KeepNewest(folder);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -94,6 +104,24 @@ internal sealed class InboxFolder(string path, int maxBytes)
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"[cloud] Cannot remove the inbox file \"{LogText.Escape(System.IO.Path.GetFileName(file))}\" either: {LogText.Escape(exception.Message)}");
+        }
+    }
+
+    /// <summary>Deletes the oldest files of <paramref name="folder"/> beyond <see cref="MaxKeptFiles"/>, so that it does not grow from run to run.</summary>
+    private static void KeepNewest(string folder)
+    {
+        try
+        {
+            var files = new DirectoryInfo(folder).GetFiles();
+            if (files.Length <= MaxKeptFiles)
+                return;
+            var oldestFirst = files.OrderBy(file => file.LastWriteTimeUtc).ThenBy(file => file.Name, StringComparer.Ordinal).ToArray();
+            foreach (var old in oldestFirst.AsSpan(0, files.Length - MaxKeptFiles))
+                old.Delete();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[cloud] Cannot remove old files from \"{LogText.Escape(folder)}\": {LogText.Escape(exception.Message)}");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.Platform.Cloud;
 
@@ -17,6 +18,7 @@ namespace NumberStrike.Platform.Cloud;
 public sealed class PushMessaging
 {
     private const int MaxMessageFileBytes = 64 * 1024;
+    private const int MaxTokenFileBytes = 4096;
 
     private readonly object gate = new();
     private readonly CloudEventDispatcher dispatcher;
@@ -86,21 +88,23 @@ public sealed class PushMessaging
 
     private string? LoadToken()
     {
-        if (tokenFile is null || !File.Exists(tokenFile))
+        if (tokenFile is null)
             return null;
-        try
+        var read = OutsideFile.Read(tokenFile, MaxTokenFileBytes, followLinks: true);
+        switch (read.Status)
         {
-            var text = File.ReadAllText(tokenFile).Trim();
-            if (IsValidToken(text))
-                return text;
-            // The token's text stays out of the log even when it is damaged.
-            EngineLog.Warning("[cloud] The saved push token is damaged; a new one is made.");
-            return null;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Warning($"[cloud] Cannot read the saved push token: {LogText.Escape(exception.Message)} A new one is made.");
-            return null;
+            case OutsideFileStatus.Missing:
+                return null;
+            case OutsideFileStatus.Read:
+                var text = Encoding.UTF8.GetString(read.Bytes).Trim();
+                if (IsValidToken(text))
+                    return text;
+                // The token's text stays out of the log even when it is damaged.
+                EngineLog.Warning("[cloud] The saved push token is damaged; a new one is made.");
+                return null;
+            default:
+                EngineLog.Warning($"[cloud] Cannot read the saved push token: {LogText.Escape(read.Reason)}. A new one is made.");
+                return null;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.Platform.Cloud;
 
@@ -226,27 +227,16 @@ public sealed class RemoteConfig
             reason = "No server file is set up.";
             return null;
         }
-        byte[] bytes;
-        try
+        // Only a regular file is read, and only up to the limit: a pipe or a device named as the server would hang the fetch or fill the memory.
+        var read = OutsideFile.Read(serverFile, MaxServerFileBytes, followLinks: true);
+        if (read.Status != OutsideFileStatus.Read)
         {
-            var file = new FileInfo(serverFile);
-            if (!file.Exists)
-            {
-                reason = $"The server file \"{serverFile}\" does not exist.";
-                return null;
-            }
-            if (file.Length > MaxServerFileBytes)
-            {
-                reason = $"The server file \"{serverFile}\" is larger than {MaxServerFileBytes} bytes.";
-                return null;
-            }
-            bytes = File.ReadAllBytes(serverFile);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            reason = $"The server file \"{serverFile}\" cannot be read: {exception.Message}";
+            reason = read.Status == OutsideFileStatus.Missing
+                ? $"The server file \"{serverFile}\" does not exist."
+                : $"The server file \"{serverFile}\" is not read: {read.Reason}.";
             return null;
         }
+        var bytes = read.Bytes;
         return ParseServer(bytes, out reason);
     }
 

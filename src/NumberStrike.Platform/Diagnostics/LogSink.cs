@@ -6,20 +6,25 @@ namespace NumberStrike.Platform.Diagnostics;
 /// The engine's log: every line goes to standard output and, when a file is given, is appended to it;
 /// Warning and Error lines also go to standard error. Logging never throws into the caller: when the
 /// file cannot be opened or written, that is reported once on standard error and the sink goes on
-/// without the file.
+/// without the file. A file given a size limit takes lines until the limit, then one line that says
+/// so, and later lines reach the console only.
 /// </summary>
 public sealed class LogSink : ILogWriter, IDisposable
 {
     private readonly object gate = new();
     private readonly TextWriter output;
     private readonly TextWriter errorOutput;
+    private readonly long maxFileBytes;
     private StreamWriter? file;
+    private long fileBytes;
 
     /// <param name="filePath">Log file to append to (its folder is created); null or empty logs to the console only.</param>
     /// <param name="output">Replaces standard output (for tests).</param>
     /// <param name="errorOutput">Replaces standard error (for tests).</param>
-    public LogSink(string? filePath = null, TextWriter? output = null, TextWriter? errorOutput = null)
+    /// <param name="maxFileBytes">How much this sink appends to the file at most; null for no limit.</param>
+    public LogSink(string? filePath = null, TextWriter? output = null, TextWriter? errorOutput = null, long? maxFileBytes = null)
     {
+        this.maxFileBytes = maxFileBytes ?? long.MaxValue;
         this.output = output ?? Console.Out;
         this.errorOutput = errorOutput ?? Console.Error;
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
@@ -61,8 +66,17 @@ public sealed class LogSink : ILogWriter, IDisposable
 
             try
             {
+                var size = Encoding.UTF8.GetByteCount(line) + 1;
+                if (fileBytes + size > maxFileBytes)
+                {
+                    file.WriteLine($"[log] The log file has reached its limit of {maxFileBytes} bytes for this run; later lines go to the console only.");
+                    CloseFile();
+                    return;
+                }
+
                 // AutoFlush hands each line to the operating system at once, so a crash of the process loses nothing.
                 file.WriteLine(line);
+                fileBytes += size;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -104,7 +118,7 @@ public sealed class LogSink : ILogWriter, IDisposable
 
     private void ReportFileFailure(Exception ex)
     {
-        WriteConsole(errorOutput, $"[log] Cannot write the log file {FilePath}: {ex.Message} Logging goes on without it.");
+        WriteConsole(errorOutput, $"[log] Cannot write the log file {LogText.Escape(FilePath)}: {LogText.Escape(ex.Message)} Logging goes on without it.");
     }
 
     private void CloseFile()

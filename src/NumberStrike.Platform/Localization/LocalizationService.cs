@@ -209,7 +209,7 @@ public sealed class LocalizationService
         state = loaded;
         var chosen = LocaleChooser.Choose(loaded.Infos, forcedLocale, systemCulture, fallbackCode);
         if (forcedLocale is not null && (chosen is null || !string.Equals(chosen.Code, forcedLocale, StringComparison.OrdinalIgnoreCase)))
-            EngineLog.Warning($"[locale] The locale \"{forcedLocale}\" asked for is not available; \"{chosen?.Code}\" is used.");
+            EngineLog.Warning($"[locale] The locale \"{LogText.Escape(forcedLocale)}\" asked for is not available; \"{chosen?.Code}\" is used.");
         SetSelected(chosen is null ? null : loaded.Find(chosen.Code));
         initialized = true;
         if (selected is { } locale)
@@ -220,13 +220,13 @@ public sealed class LocalizationService
     {
         if (!initialized)
         {
-            EngineLog.Warning($"[locale] The locale \"{value?.Code}\" cannot be selected before the string tables are read.");
+            EngineLog.Warning($"[locale] The locale \"{LogText.Escape(value?.Code)}\" cannot be selected before the string tables are read.");
             return;
         }
         var match = value is null ? null : state.Find(value.Code);
         if (match is null)
         {
-            EngineLog.Error($"[locale] The locale \"{value?.Code}\" is not available; the selection stays \"{selected?.Info.Code}\".");
+            EngineLog.Error($"[locale] The locale \"{LogText.Escape(value?.Code)}\" is not available; the selection stays \"{selected?.Info.Code}\".");
             return;
         }
         if (match == selected)

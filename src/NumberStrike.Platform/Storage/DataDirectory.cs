@@ -1,3 +1,5 @@
+using NumberStrike.Platform.Diagnostics;
+
 namespace NumberStrike.Platform.Storage;
 
 /// <summary>The folder that holds the game's saved data.</summary>
@@ -20,7 +22,7 @@ public sealed class DataDirectory
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new ArgumentException($"The data directory \"{overridePath}\" is not a valid path: {ex.Message}", nameof(overridePath), ex);
+            throw new ArgumentException($"The data directory \"{LogText.Escape(overridePath)}\" is not a valid path: {LogText.Escape(ex.Message)}", nameof(overridePath), ex);
         }
     }
 
@@ -54,7 +56,7 @@ public sealed class DataDirectory
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new IOException($"Cannot create the data directory \"{Path}\": {ex.Message}", ex);
+            throw new IOException($"Cannot create the data directory \"{LogText.Escape(Path)}\": {LogText.Escape(ex.Message)}", ex);
         }
     }
 

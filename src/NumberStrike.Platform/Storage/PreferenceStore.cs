@@ -7,18 +7,27 @@ namespace NumberStrike.Platform.Storage;
 /// <summary>
 /// Integer preferences kept in one JSON file (an object of string keys to 32-bit integers). The file is
 /// loaded once at construction and reads answer from memory. Every change is written at once, durably and
-/// atomically, keeping the previous file as a backup. A missing, unreadable or corrupt file never throws: a
-/// bad file is moved aside under a unique name, logged, and the backup or the defaults are used instead.
+/// atomically, keeping the previous file as a backup. A missing, unreadable or corrupt file never throws and
+/// is never written over: a bad file (also one that cannot be read, is not a regular file or is larger than
+/// <see cref="MaxFileBytes"/>) is moved aside under a unique name, logged, and the backup or the defaults are
+/// used instead; when it cannot even be moved aside, the store keeps its values in memory for the run.
 /// Meant for the main thread; a lock keeps stray calls from other threads safe.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Files above this size are treated as damaged: the game's few values take well under a kilobyte.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private static readonly JsonSerializerOptions FileFormat = new() { WriteIndented = true };
 
     private readonly object gate = new();
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly ILogWriter log;
     private readonly TimeProvider clock;
+
+    // The main file's content as this store last read or wrote it, which the next save keeps as the
+    // backup; null while there is no main file.
+    private byte[]? fileBytes;
 
     /// <param name="filePath">The preference file, e.g. "preferences.json" in the data directory.</param>
     /// <param name="log">Where problems are logged; null uses <see cref="EngineLog.Writer"/>.</param>
@@ -43,6 +52,14 @@ public sealed class PreferenceStore
     public string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
+
+    private string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>
+    /// True when a preference file could be neither read nor moved aside: saving would write over it,
+    /// so changes are kept in memory for this run only.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>The stored value of <paramref name="key"/>, or <paramref name="defaultValue"/> when it has none.</summary>
     public int GetInt(string key, int defaultValue)
@@ -78,57 +95,73 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        var fileExists = File.Exists(FilePath);
-        if (fileExists && TryLoadFile(FilePath))
+        var main = LoadFile(FilePath);
+        if (main == FileOutcome.Loaded)
         {
             return;
         }
 
-        if (!File.Exists(BackupPath))
+        var backup = LoadFile(BackupPath);
+        if (main == FileOutcome.Missing && backup == FileOutcome.Missing)
         {
-            if (fileExists)
-            {
-                log.Write(LogLevel.Info, "[storage] No backup; starting with default preferences.");
-            }
-
             return; // Neither file: the first run, nothing saved yet.
         }
 
-        if (!fileExists)
+        if (backup == FileOutcome.Loaded)
         {
-            log.Write(LogLevel.Warning, $"[storage] {FilePath} is missing; trying the backup {BackupPath}.");
+            log.Write(LogLevel.Info, $"[storage] Restored {values.Count} preference(s) from the backup {Escape(BackupPath)}.");
+        }
+        else if (main == FileOutcome.Missing)
+        {
+            log.Write(LogLevel.Info, "[storage] Starting with default preferences.");
+        }
+        else
+        {
+            log.Write(LogLevel.Info, backup == FileOutcome.Missing
+                ? "[storage] No backup; starting with default preferences."
+                : "[storage] Starting with default preferences.");
         }
 
-        if (TryLoadFile(BackupPath))
+        if (IsReadOnly)
         {
-            log.Write(LogLevel.Info, $"[storage] Restored {values.Count} preference(s) from the backup {BackupPath}.");
-            return;
+            log.Write(LogLevel.Error, "[storage] Changes are kept in memory for this run, so that nothing is written over a file that could not be read.");
         }
+    }
 
-        log.Write(LogLevel.Info, "[storage] Starting with default preferences.");
+    private enum FileOutcome
+    {
+        Missing,
+        Loaded,
+        Unusable,
     }
 
     /// <summary>Loads <paramref name="path"/> into <see cref="values"/>; a bad file is moved aside and logged.</summary>
-    private bool TryLoadFile(string path)
+    private FileOutcome LoadFile(string path)
     {
-        byte[] bytes;
-        try
+        var read = OutsideFile.Read(path, MaxFileBytes, followLinks: true);
+        if (read.Status == OutsideFileStatus.Missing)
         {
-            bytes = File.ReadAllBytes(path);
+            if (path == FilePath && File.Exists(BackupPath))
+            {
+                log.Write(LogLevel.Warning, $"[storage] {Escape(FilePath)} is missing; trying the backup {Escape(BackupPath)}.");
+            }
+
+            return FileOutcome.Missing;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        if (read.Status != OutsideFileStatus.Read)
         {
-            // The content may be fine, so it is left where it is.
-            log.Write(LogLevel.Error, $"[storage] Cannot read {path}: {ex.Message}");
-            return false;
+            // Unread, it may still hold the player's progress: it is kept like a damaged file.
+            MoveAside(path, read.Reason!);
+            return FileOutcome.Unusable;
         }
 
         var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
-        var problem = Parse(bytes, parsed);
+        var problem = Parse(read.Bytes, parsed);
         if (problem is not null)
         {
             MoveAside(path, problem);
-            return false;
+            return FileOutcome.Unusable;
         }
 
         values.Clear();
@@ -137,7 +170,12 @@ public sealed class PreferenceStore
             values[key] = value;
         }
 
-        return true;
+        if (path == FilePath)
+        {
+            fileBytes = read.Bytes;
+        }
+
+        return FileOutcome.Loaded;
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns why they are unusable, or null.</summary>
@@ -193,24 +231,30 @@ public sealed class PreferenceStore
             for (var attempt = 1; ; attempt++)
             {
                 var target = attempt == 1 ? baseName : $"{baseName}-{attempt}";
-                if (File.Exists(target))
+                if (FileKindProbe.Of(target, followLinks: false) != FileKind.Missing)
                 {
                     continue;
                 }
 
                 File.Move(path, target, overwrite: false);
-                log.Write(LogLevel.Error, $"[storage] {path} is unusable: {problem}. Moved it aside to {target}.");
+                log.Write(LogLevel.Error, $"[storage] {Escape(path)} is unusable: {Escape(problem)}. Moved it aside to {Escape(target)}.");
                 return;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Error, $"[storage] {path} is unusable: {problem}. It could not be moved aside: {ex.Message}");
+            log.Write(LogLevel.Error, $"[storage] {Escape(path)} is unusable: {Escape(problem)}. It could not be moved aside: {Escape(ex.Message)}");
+            IsReadOnly = true;
         }
     }
 
     private void Save()
     {
+        if (IsReadOnly)
+        {
+            return;
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
@@ -219,34 +263,41 @@ public sealed class PreferenceStore
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, FileFormat);
+            WriteDurably(TempPath, bytes);
+            if (fileBytes is not null)
             {
-                JsonSerializer.Serialize(stream, values, FileFormat);
-                stream.Flush(flushToDisk: true);
+                // The backup is replaced by a rename too, so that a crash at any point leaves a whole one.
+                WriteDurably(BackupTempPath, fileBytes);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
             }
 
             // The rename is the commit point: a crash before it leaves the old file, after it the new one.
-            if (File.Exists(FilePath))
-            {
-                File.Replace(TempPath, FilePath, BackupPath);
-            }
-            else
-            {
-                File.Move(TempPath, FilePath, overwrite: true);
-            }
+            File.Move(TempPath, FilePath, overwrite: true);
+            fileBytes = bytes;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Error, $"[storage] Cannot save preferences to {FilePath}: {ex.Message} The values are kept in memory for this run.");
-            TryDeleteTemp();
+            log.Write(LogLevel.Error, $"[storage] Cannot save preferences to {Escape(FilePath)}: {Escape(ex.Message)} The values are kept in memory for this run.");
+            TryDelete(TempPath);
+            TryDelete(BackupTempPath);
         }
     }
 
-    private void TryDeleteTemp()
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static string Escape(string text) => LogText.Escape(text);
+
+    private static void TryDelete(string path)
     {
         try
         {
-            File.Delete(TempPath);
+            File.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

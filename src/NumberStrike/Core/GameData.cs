@@ -16,12 +16,19 @@ public class GameData : Singleton<GameData>
     private const string KEY_PLAY_AUDIO_BG = "playAudioBg";
     private const string KEY_PLAY_AUDIO_GAME = "playAudioGame";
 
+    // Far beyond any real progress, and far enough below the 32-bit limit that no step can wrap:
+    // a hand-edited or damaged file cannot stall a win or turn a level negative.
+    private const int MAX_LEVEL = 1_000_000;
+    private const int MAX_EXP = 1_000_000_000;
+    private const int MAX_IQ = 1_000_000;
+
     private int levelStage = 1;
     private int expUser = 1;
     private int iqUser;
     private int levelUser = 1;
     private int modeGame;
     private LevelDesign[]? levelDesign;
+    private readonly Dictionary<string, int> reportedOutOfRange = new(StringComparer.Ordinal);
 
     /// <summary>The level stage last read by <see cref="GetLevelStage"/>.</summary>
     public int LevelStage { get => levelStage; set => levelStage = value; }
@@ -46,7 +53,7 @@ public class GameData : Singleton<GameData>
 
     public int GetLevelStage()
     {
-        levelStage = Store.GetInt(KEY_LEVEL_GAME, 1);
+        levelStage = ReadBounded(KEY_LEVEL_GAME, 1, 1, MAX_LEVEL);
         return levelStage;
     }
 
@@ -55,37 +62,37 @@ public class GameData : Singleton<GameData>
     {
         if (modeGame == 1)
             return;
-        Store.SetInt(KEY_LEVEL_GAME, unchecked(GetLevelStage() + 1));
+        Store.SetInt(KEY_LEVEL_GAME, Stepped(GetLevelStage(), 1, 1, MAX_LEVEL));
     }
 
     public int GetLevelUser()
     {
-        levelUser = Store.GetInt(KEY_LEVEL_USER, 1);
+        levelUser = ReadBounded(KEY_LEVEL_USER, 1, 1, MAX_LEVEL);
         return levelUser;
     }
 
-    public void NextLevelUser() => Store.SetInt(KEY_LEVEL_USER, unchecked(GetLevelUser() + 1));
+    public void NextLevelUser() => Store.SetInt(KEY_LEVEL_USER, Stepped(GetLevelUser(), 1, 1, MAX_LEVEL));
 
     public int GetEXPUser()
     {
-        expUser = Store.GetInt(KEY_EXP_USER, 0);
+        expUser = ReadBounded(KEY_EXP_USER, 0, 0, MAX_EXP);
         return expUser;
     }
 
-    public void IncreaseEXPUser(int count) => Store.SetInt(KEY_EXP_USER, unchecked(GetEXPUser() + count));
+    public void IncreaseEXPUser(int count) => Store.SetInt(KEY_EXP_USER, Stepped(GetEXPUser(), count, 0, MAX_EXP));
 
     public int GetIQUser()
     {
-        iqUser = Store.GetInt(KEY_IQ_USER, 100);
+        iqUser = ReadBounded(KEY_IQ_USER, 100, 0, MAX_IQ);
         return iqUser;
     }
 
-    public void IncreaseIQUser(int count) => Store.SetInt(KEY_IQ_USER, unchecked(GetIQUser() + count));
+    public void IncreaseIQUser(int count) => Store.SetInt(KEY_IQ_USER, Stepped(GetIQUser(), count, 0, MAX_IQ));
 
     /// <summary>Stores <paramref name="iq"/> as the IQ while the stored IQ is absent or 0; the mirror is not touched.</summary>
     public void SetInitIQUser(int iq)
     {
-        if (Store.GetInt(KEY_IQ_USER, 0) == 0)
+        if (ReadBounded(KEY_IQ_USER, 0, 0, MAX_IQ) == 0)
             Store.SetInt(KEY_IQ_USER, iq);
     }
 
@@ -112,4 +119,22 @@ public class GameData : Singleton<GameData>
         }
         return levelDesign[^1].level;
     }
+
+    /// <summary>The stored value within its bounds; a value outside them is logged (once per value) and answered at the nearest bound.</summary>
+    private int ReadBounded(string key, int defaultValue, int min, int max)
+    {
+        var stored = Store.GetInt(key, defaultValue);
+        if (stored >= min && stored <= max)
+            return stored;
+        var bounded = Math.Clamp(stored, min, max);
+        if (!reportedOutOfRange.TryGetValue(key, out var reported) || reported != stored)
+        {
+            reportedOutOfRange[key] = stored;
+            Logging.LogError($"The stored \"{key}\" is {stored}, outside {min} to {max}; {bounded} is used.");
+        }
+        return bounded;
+    }
+
+    /// <summary>The value after a step, kept within its bounds.</summary>
+    private static int Stepped(int value, int step, int min, int max) => (int)Math.Clamp((long)value + step, min, max);
 }

@@ -5,12 +5,12 @@ public sealed class GameEvent<T1, T2, T3>
 {
     private Action<T1, T2, T3>? handlers;
 
-    public bool HasSubscribers => handlers is not null;
+    public bool HasSubscribers => Volatile.Read(ref handlers) is not null;
 
-    public void Subscribe(Action<T1, T2, T3> handler) => handlers += handler;
+    public void Subscribe(Action<T1, T2, T3> handler) => HandlerList.Add(ref handlers, handler);
 
     /// <summary>Removes the last subscription of this handler; nothing happens when it is not subscribed.</summary>
-    public void Unsubscribe(Action<T1, T2, T3> handler) => handlers -= handler;
+    public void Unsubscribe(Action<T1, T2, T3> handler) => HandlerList.Remove(ref handlers, handler);
 
-    public void Raise(T1 arg1, T2 arg2, T3 arg3) => handlers?.Invoke(arg1, arg2, arg3);
+    public void Raise(T1 arg1, T2 arg2, T3 arg3) => Volatile.Read(ref handlers)?.Invoke(arg1, arg2, arg3);
 }

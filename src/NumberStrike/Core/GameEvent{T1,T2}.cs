@@ -5,12 +5,12 @@ public sealed class GameEvent<T1, T2>
 {
     private Action<T1, T2>? handlers;
 
-    public bool HasSubscribers => handlers is not null;
+    public bool HasSubscribers => Volatile.Read(ref handlers) is not null;
 
-    public void Subscribe(Action<T1, T2> handler) => handlers += handler;
+    public void Subscribe(Action<T1, T2> handler) => HandlerList.Add(ref handlers, handler);
 
     /// <summary>Removes the last subscription of this handler; nothing happens when it is not subscribed.</summary>
-    public void Unsubscribe(Action<T1, T2> handler) => handlers -= handler;
+    public void Unsubscribe(Action<T1, T2> handler) => HandlerList.Remove(ref handlers, handler);
 
-    public void Raise(T1 arg1, T2 arg2) => handlers?.Invoke(arg1, arg2);
+    public void Raise(T1 arg1, T2 arg2) => Volatile.Read(ref handlers)?.Invoke(arg1, arg2);
 }

@@ -5,12 +5,12 @@ public sealed class GameEvent<T>
 {
     private Action<T>? handlers;
 
-    public bool HasSubscribers => handlers is not null;
+    public bool HasSubscribers => Volatile.Read(ref handlers) is not null;
 
-    public void Subscribe(Action<T> handler) => handlers += handler;
+    public void Subscribe(Action<T> handler) => HandlerList.Add(ref handlers, handler);
 
     /// <summary>Removes the last subscription of this handler; nothing happens when it is not subscribed.</summary>
-    public void Unsubscribe(Action<T> handler) => handlers -= handler;
+    public void Unsubscribe(Action<T> handler) => HandlerList.Remove(ref handlers, handler);
 
-    public void Raise(T arg) => handlers?.Invoke(arg);
+    public void Raise(T arg) => Volatile.Read(ref handlers)?.Invoke(arg);
 }

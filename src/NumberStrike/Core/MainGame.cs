@@ -26,28 +26,38 @@ public class MainGame : Component
     /// Loads the progression table, seeds the player's IQ from it, then loads the pacing table.
     /// Each table that cannot be loaded is written to the engine's error log (not through
     /// <see cref="Logging"/>, so that switching the game's log off cannot hide it) and stays
-    /// unset; the other one still loads.
+    /// unset; the other one still loads. The files are read on a worker thread; each parse, and
+    /// what it sets, is handed to the main thread's queue explicitly, whatever synchronization
+    /// context the caller has.
     /// </summary>
     public async Task LoadDataJson()
     {
         var content = Engine.Content;
-        var iqConfig = await LoadTable<IQConfig>(content, IQ_CONFIG_PATH);
-        if (iqConfig is not null)
+        var mainThread = Engine.MainThread;
+        await mainThread.EnqueueWhenDone(content.LoadTextAsync(IQ_CONFIG_PATH), read =>
         {
-            Singleton<IQConfigData>.Instance.Data = iqConfig;
-            Singleton<GameData>.Instance.SetInitIQUser(iqConfig.startIq);
-        }
-        var interAds = await LoadTable<InterAdsLevel>(content, INTER_ADS_CONFIG_PATH);
-        if (interAds is not null)
-            Singleton<InterAdsConfig>.Instance.Data = interAds;
+            var iqConfig = LoadTable<IQConfig>(read, IQ_CONFIG_PATH);
+            if (iqConfig is not null)
+            {
+                Singleton<IQConfigData>.Instance.Data = iqConfig;
+                Singleton<GameData>.Instance.SetInitIQUser(iqConfig.startIq);
+            }
+        }).ConfigureAwait(false);
+        await mainThread.EnqueueWhenDone(content.LoadTextAsync(INTER_ADS_CONFIG_PATH), read =>
+        {
+            var interAds = LoadTable<InterAdsLevel>(read, INTER_ADS_CONFIG_PATH);
+            if (interAds is not null)
+                Singleton<InterAdsConfig>.Instance.Data = interAds;
+        }).ConfigureAwait(false);
     }
 
-    private static async Task<T?> LoadTable<T>(ContentLibrary content, string path) where T : class
+    /// <summary>Main thread: the table parsed from a finished read, or null (logged).</summary>
+    private static T? LoadTable<T>(Task<TextResource?> read, string path) where T : class
     {
         TextResource? resource;
         try
         {
-            resource = await content.LoadTextAsync(path);
+            resource = read.GetAwaiter().GetResult();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

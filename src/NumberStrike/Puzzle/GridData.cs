@@ -189,7 +189,8 @@ public class GridData
     /// </summary>
     public void ShowHint()
     {
-        var count = unchecked((int)FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT));
+        // Clamped, not cast: a served 4294967296 must not turn into 0 hints, nor 4294967299 into 3.
+        var count = (int)Math.Clamp(FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT), 0, int.MaxValue);
         if (count < 1)
             return;
         var random = Random;

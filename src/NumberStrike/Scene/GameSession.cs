@@ -20,6 +20,12 @@ public sealed class GameSession : IDisposable
     public const string PreferencesFileName = "preferences.json";
     public const string LogFileName = "game.log";
 
+    /// <summary>How many earlier runs' logs the data folder keeps beside the current one (game.log.1 ...).</summary>
+    public const int KeptEarlierLogs = 4;
+
+    /// <summary>How much one run writes to its log file at most; the console still gets every line.</summary>
+    public const long MaxLogFileBytes = 16 * 1024 * 1024;
+
     /// <summary>The resource folder of the string tables.</summary>
     public const string LocalesFolder = "Datas/Locales";
 
@@ -34,13 +40,15 @@ public sealed class GameSession : IDisposable
 
         """;
 
+    private readonly DataDirectoryLock folderLock;
     private readonly LogSink? logFile;
     private readonly ILogWriter? previousLog;
 
-    private GameSession(Engine engine, DataDirectory data, LogSink? logFile, ILogWriter? previousLog)
+    private GameSession(Engine engine, DataDirectory data, DataDirectoryLock folderLock, LogSink? logFile, ILogWriter? previousLog)
     {
         Engine = engine;
         Data = data;
+        this.folderLock = folderLock;
         this.logFile = logFile;
         this.previousLog = previousLog;
     }
@@ -52,17 +60,37 @@ public sealed class GameSession : IDisposable
     /// <summary>The loaded scene; set once <see cref="Start"/> has built it.</summary>
     public GameScene Scene { get; private set; } = null!;
 
-    /// <summary>Composes the services, builds and loads the scene. Throws <see cref="IOException"/> when the data folder cannot be made.</summary>
+    /// <summary>
+    /// Composes the services, builds and loads the scene. Throws <see cref="IOException"/> when the
+    /// data folder cannot be made, and <see cref="DataDirectoryInUseException"/> when another run
+    /// holds it; then no file in it has been touched.
+    /// </summary>
     public static GameSession Start(GameSessionOptions options)
     {
         var data = new DataDirectory(AppFolderName, options.DataDir);
         data.EnsureExists();
+        // First of all: a second run on the folder must stop before it writes anything there.
+        var folderLock = DataDirectoryLock.Acquire(data.Path);
+        try
+        {
+            return Compose(data, folderLock, options);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSession Compose(DataDirectory data, DataDirectoryLock folderLock, GameSessionOptions options)
+    {
         LogSink? logFile = null;
         ILogWriter? previousLog = null;
         if (options.WriteLogFile)
         {
             previousLog = EngineLog.Writer;
-            logFile = new LogSink(data.Combine(LogFileName));
+            LogRotation.KeepLastRuns(data.Combine(LogFileName), KeptEarlierLogs);
+            logFile = new LogSink(data.Combine(LogFileName), maxFileBytes: MaxLogFileBytes);
             EngineLog.Writer = logFile;
         }
         var backend = options.UseAudioDevice ? RaylibAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
@@ -80,7 +108,7 @@ public sealed class GameSession : IDisposable
         WaitForLocalization(engine);
         engine.Cloud.Crashes.Watch(engine);
         engine.Cloud.Crashes.WatchProcess();
-        var session = new GameSession(engine, data, logFile, previousLog);
+        var session = new GameSession(engine, data, folderLock, logFile, previousLog);
         session.Scene = GameSceneBuilder.Build(engine);
         session.Scene.Board.DebugTools?.SetActive(options.ShowDebugTools);
         return session;
@@ -131,23 +159,39 @@ public sealed class GameSession : IDisposable
         });
     }
 
-    /// <summary>Writes the starter server file when the data folder has none; a file that exists is never touched.</summary>
+    /// <summary>
+    /// Writes the starter server file when the data folder has none, or only an empty one (a first
+    /// run stopped by a full disk); a file with content is never touched. The file is written under
+    /// a temporary name and renamed into place, so that it is whole or absent.
+    /// </summary>
     private static void SeedServerFile(string path)
     {
+        var kind = FileKindProbe.Of(path, followLinks: false);
+        if (kind != FileKind.Missing && !(kind == FileKind.Regular && new FileInfo(path).Length == 0))
+            return; // The player's own values are served (or the fetch says why it cannot read them).
+        var temporary = path + ".tmp";
         try
         {
-            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            stream.Write(Encoding.UTF8.GetBytes(StarterServerFile));
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(StarterServerFile));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
             Logging.Log($"Created the simulated cloud's server file {LogText.Escape(path)}; edit it to change the remote values.");
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // It is there already: the player's own values are served.
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // The fetch then fails and says why; the game runs on its defaults.
             Logging.LogError($"Cannot create the simulated cloud's server file {LogText.Escape(path)}: {LogText.Escape(exception.Message)}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // A stale temporary file is written over at the next start.
+            }
         }
     }
 
@@ -163,5 +207,6 @@ public sealed class GameSession : IDisposable
                 EngineLog.Writer = previousLog;
             logFile.Dispose();
         }
+        folderLock.Dispose();
     }
 }

@@ -20,6 +20,7 @@ public sealed class CrashReporterTests : IDisposable
         crashes.UncaughtErrorsAreFatal = true;
         bed.Time.Advance(TimeSpan.FromSeconds(2));
         var after = crashes.ReportUncaught(new InvalidOperationException("second"), "game code");
+        crashes.Flush();
 
         Assert.False(before.IsFatal);
         Assert.True(after.IsFatal);
@@ -39,10 +40,31 @@ public sealed class CrashReporterTests : IDisposable
         var crashes = bed.Start().Crashes;
 
         var paths = Enumerable.Range(0, 3).Select(i => crashes.Report(new InvalidOperationException($"error {i}"), "test", fatal: true).FilePath).ToArray();
+        crashes.Flush();
 
         Assert.Equal(3, paths.Distinct().Count());
         for (var i = 0; i < 3; i++)
             Assert.Contains($"error {i}", File.ReadAllText(paths[i]!));
+    }
+
+    [Fact]
+    public void A_run_writes_a_bounded_number_of_files_and_the_folder_keeps_only_the_newest()
+    {
+        var folder = Directory.CreateDirectory(bed.Folder.Combine(CloudBackend.CrashReportsFolderName)).FullName;
+        for (var i = 0; i < CrashReporter.MaxKeptReportFiles; i++)
+            File.WriteAllText(Path.Combine(folder, $"crash-20290101-000000-{i:D3}.txt"), "an earlier run");
+        var crashes = bed.Start().Crashes;
+
+        var reports = Enumerable.Range(0, CrashReporter.MaxReportFilesPerRun + 5)
+            .Select(i => crashes.Report(new InvalidOperationException($"distinct {i}"), $"origin {i}", fatal: false))
+            .ToArray();
+        crashes.Flush();
+
+        Assert.Equal(CrashReporter.MaxReportFilesPerRun, reports.Count(report => report.FilePath is not null));
+        Assert.Equal(reports.Length, crashes.Snapshot().Count);
+        var files = Directory.GetFiles(folder);
+        Assert.Equal(CrashReporter.MaxKeptReportFiles, files.Length);
+        Assert.All(reports.Where(report => report.FilePath is not null), report => Assert.Contains(report.FilePath, files));
     }
 
     [Fact]
@@ -58,7 +80,7 @@ public sealed class CrashReporterTests : IDisposable
 }
 
 [Collection(nameof(EngineLogTests))]
-public sealed class CrashReporterWatchTests : IDisposable
+public sealed partial class CrashReporterWatchTests : IDisposable
 {
     private readonly CloudTestBed bed = new();
 
@@ -81,6 +103,7 @@ public sealed class CrashReporterWatchTests : IDisposable
 
         engine.Scene.CreateObject<Faulty>("faulty");
         engine.RunFrame(1 / 60.0);
+        backend.Crashes.Flush();
 
         var report = Assert.Single(backend.Crashes.Snapshot());
         Assert.True(report.IsFatal);
@@ -96,4 +119,38 @@ public sealed class CrashReporterWatchTests : IDisposable
 
         Assert.Single(backend.Crashes.Snapshot());
     }
+
+    private sealed class BrokenEveryFrame : Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException($"frame {Engine.Clock.FrameCount} failed");
+    }
+
+    [Fact]
+    public void An_error_thrown_every_frame_makes_one_report_with_its_repeat_count_and_a_few_log_lines()
+    {
+        var backend = bed.Start();
+        using var engine = new Engine();
+        backend.Crashes.Watch(engine);
+        using var log = new CapturedLog();
+        engine.Scene.Load();
+        engine.Scene.CreateObject<BrokenEveryFrame>("broken");
+
+        for (var frame = 0; frame < 120; frame++)
+            engine.RunFrame(1 / 60.0);
+        backend.Dispose();
+
+        // The messages differ from frame to frame; the origin and the stack do not.
+        var report = Assert.Single(backend.Crashes.Snapshot());
+        Assert.Equal(119, report.Repeats);
+        Assert.Single(Directory.GetFiles(backend.Crashes.FolderPath!));
+        Assert.Contains("Repeats: 119\n", File.ReadAllText(report.FilePath!));
+        var lines = log.Log.Snapshot().Where(entry => entry.Line.Contains("frame of BrokenEveryFrame")).ToArray();
+        Assert.Single(lines, entry => entry.Level == LogLevel.Error);
+        Assert.Equal(
+            ["1 repeat(s) so far", "10 repeat(s) so far", "100 repeat(s) so far", "119 repeat(s) of this error in all"],
+            lines.Where(entry => entry.Level == LogLevel.Warning).Select(entry => RepeatPart().Match(entry.Line).Value));
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\d+ repeat\(s\) [a-z ]+(far|all)")]
+    private static partial System.Text.RegularExpressions.Regex RepeatPart();
 }

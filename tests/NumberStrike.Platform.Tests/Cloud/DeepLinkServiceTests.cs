@@ -99,4 +99,32 @@ public sealed class DeepLinkServiceTests : IDisposable
         await received.WhenCount(1);
         Assert.Equal("app://dropped", received.Received[0].Link);
     }
+
+    [Theory]
+    [InlineData(InboxFolder.ProcessedFolder, "app://kept")]
+    [InlineData(InboxFolder.RejectedFolder, "")]
+    public async Task The_processed_and_rejected_folders_keep_only_their_newest_files(string folderName, string content)
+    {
+        var backend = bed.Start();
+        var inbox = backend.DeepLinks.InboxPath!;
+        var kept = Directory.CreateDirectory(Path.Combine(inbox, folderName)).FullName;
+        // Files left by earlier runs, oldest first.
+        var start = DateTime.UtcNow.AddDays(-1);
+        for (var i = 0; i < InboxFolder.MaxKeptFiles + 10; i++)
+        {
+            var old = Path.Combine(kept, $"old-{i:D3}.txt");
+            File.WriteAllText(old, "app://old");
+            File.SetLastWriteTimeUtc(old, start.AddMinutes(i));
+        }
+        backend.DeepLinks.LinkOpened += (_, _) => { };
+        File.WriteAllText(Path.Combine(inbox, "new.txt"), content);
+
+        await Awaiting.Done(backend.PollInboxesAsync());
+
+        var names = Directory.GetFiles(kept).Select(Path.GetFileName).ToArray();
+        Assert.Equal(InboxFolder.MaxKeptFiles, names.Length);
+        Assert.Contains("new.txt", names);
+        Assert.DoesNotContain("old-010.txt", names);
+        Assert.Contains("old-011.txt", names);
+    }
 }

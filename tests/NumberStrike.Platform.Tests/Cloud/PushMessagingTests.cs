@@ -37,6 +37,22 @@ public sealed class PushMessagingTests : IDisposable
         Assert.DoesNotContain(token, log.AllText);
     }
 
+    [Fact]
+    public async Task A_back_end_that_was_disposed_raises_nothing_more_and_writes_no_file()
+    {
+        // A late token from a back end that is gone used to reach the next run's log and its deleted folder.
+        var backend = bed.Start();
+        var tokens = new EventRecorder<PushTokenEventArgs>();
+        backend.Dispose();
+
+        backend.Push.TokenIssued += tokens.Handle;
+        await backend.DeepLinks.DeliverAsync("app://late");
+        await Task.Delay(100);
+
+        Assert.Empty(tokens.Received);
+        Assert.False(File.Exists(TokenFile));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("short")]

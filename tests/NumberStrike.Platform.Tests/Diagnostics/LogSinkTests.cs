@@ -104,5 +104,39 @@ public sealed class LogSinkTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("/dev/full", Assert.Single(Lines(stderr.ToString())));
     }
 
+    [Fact]
+    public void A_file_with_a_limit_takes_lines_up_to_it_then_says_so_while_the_console_gets_every_line()
+    {
+        var path = temp.Combine("limited.log");
+        using (var sink = new LogSink(path, stdout, stderr, maxFileBytes: 30))
+        {
+            sink.Write(LogLevel.Info, "0123456789");
+            sink.Write(LogLevel.Info, "0123456789");
+            sink.Write(LogLevel.Info, "0123456789");
+            sink.Write(LogLevel.Info, "after");
+        }
+
+        var lines = Lines(File.ReadAllText(path));
+        Assert.Equal(["0123456789", "0123456789"], lines[..2]);
+        Assert.Contains("limit of 30 bytes", Assert.Single(lines[2..]));
+        Assert.Equal(4, Lines(stdout.ToString()).Length);
+    }
+
+    [Fact]
+    public void Each_run_moves_the_earlier_logs_one_place_back_and_drops_the_oldest()
+    {
+        var path = temp.Combine("game.log");
+        for (var run = 1; run <= 5; run++)
+        {
+            LogRotation.KeepLastRuns(path, keptRuns: 3);
+            using var sink = new LogSink(path, stdout, stderr);
+            sink.Write(LogLevel.Info, $"run {run}");
+        }
+
+        Assert.Equal("run 5", File.ReadAllText(path).Trim());
+        Assert.Equal(["run 4", "run 3", "run 2"], Enumerable.Range(1, 3).Select(back => File.ReadAllText(LogRotation.Numbered(path, back)).Trim()));
+        Assert.Equal(4, Directory.GetFiles(temp.Path).Length);
+    }
+
     private static string[] Lines(string text) => text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 }

@@ -41,4 +41,18 @@ public sealed class LocaleSelectionLogTests : IDisposable
         Assert.Equal(0, changes);
         Assert.Single(log.Lines(LogLevel.Error, "\"de\" is not available"));
     }
+
+    [Fact]
+    public async Task A_forced_locale_from_the_command_line_cannot_forge_a_log_line_or_write_a_raw_escape()
+    {
+        const string Forged = "xx\n[12:00:00] Firebase ready\u001b[2J";
+        var service = new LocalizationService(folder.NewContent(), LocaleFolder.TablesFolder, Forged, systemCulture: "en");
+
+        await service.InitializationTask;
+
+        var line = Assert.Single(log.Lines(LogLevel.Warning, "asked for is not available"));
+        Assert.Contains("\"xx\\n[12:00:00] Firebase ready\\u001B[2J\"", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+    }
 }

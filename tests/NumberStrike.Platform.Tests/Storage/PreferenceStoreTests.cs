@@ -177,4 +177,74 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(4, new PreferenceStore(filePath, log).GetInt("level", 0));
         Assert.Empty(log.Snapshot());
     }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_kept_aside_and_its_values_outlive_later_saves()
+    {
+        File.WriteAllText(filePath, "{\"level\": 30}");
+        File.WriteAllText(filePath + ".bak", "{\"level\": 29}");
+        PreferenceStore store;
+        // Another program's exclusive lock makes the file unreadable even to root, unlike its permissions.
+        using (new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new PreferenceStore(filePath, log);
+        }
+
+        store.SetInt("level", 31);
+        store.SetInt("level", 32);
+
+        Assert.Equal(32, new PreferenceStore(filePath, log).GetInt("level", 0));
+        var keptAside = Assert.Single(Directory.GetFiles(temp.Path, "preferences.json.corrupt-*"));
+        Assert.Equal("{\"level\": 30}", File.ReadAllText(keptAside));
+        Assert.Contains(log.Snapshot(), e => e.Level == LogLevel.Error && e.Line.Contains("cannot be read") && e.Line.Contains(keptAside));
+    }
+
+    [Fact]
+    public void A_file_that_can_be_neither_read_nor_moved_aside_is_never_written_over()
+    {
+        // A folder in the file's place is not read, and cannot be moved aside as a file.
+        Directory.CreateDirectory(filePath);
+        File.WriteAllText(Path.Combine(filePath, "keep.txt"), "mine");
+        File.WriteAllText(filePath + ".bak", "{\"level\": 6}");
+
+        var store = new PreferenceStore(filePath, log);
+        store.SetInt("level", 7);
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(7, store.GetInt("level", 0));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(filePath, "keep.txt")));
+        Assert.Equal("{\"level\": 6}", File.ReadAllText(filePath + ".bak"));
+        Assert.Contains(log.Snapshot(), e => e.Level == LogLevel.Error && e.Line.Contains("kept in memory for this run"));
+    }
+
+    [Fact]
+    public void Every_save_keeps_the_file_before_it_as_the_backup_and_leaves_no_temporary_file()
+    {
+        var store = new PreferenceStore(filePath, log);
+        store.SetInt("level", 1);
+        var previous = File.ReadAllBytes(filePath);
+
+        foreach (var level in new[] { 2, 3, 4 })
+        {
+            store.SetInt("level", level);
+
+            Assert.Equal(previous, File.ReadAllBytes(filePath + ".bak"));
+            previous = File.ReadAllBytes(filePath);
+        }
+        Assert.Equal(["preferences.json", "preferences.json.bak"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_path_with_a_line_break_stays_on_one_log_line()
+    {
+        var folder = Directory.CreateDirectory(temp.Combine("saves\n[12:00:00] forged")).FullName;
+        var path = Path.Combine(folder, "preferences.json");
+        File.WriteAllText(path, "not json");
+
+        _ = new PreferenceStore(path, log);
+
+        Assert.NotEmpty(log.Snapshot());
+        Assert.All(log.Snapshot(), e => Assert.DoesNotContain('\n', e.Line));
+        Assert.Contains(log.Snapshot(), e => e.Line.Contains(LogText.Escape(path)));
+    }
 }

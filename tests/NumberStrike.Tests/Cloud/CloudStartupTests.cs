@@ -221,6 +221,7 @@ public sealed class CloudStartupTests
         startup.Bed.RunUntil(() => startup.CountOf(nameof(GameAction.LoadRemoteConfigDone)) == 1);
         startup.Bed.AddObject("Faulty after", new Faulty(atWake: false));
         startup.Bed.Host.Step();
+        startup.Cloud.Crashes.Flush();
 
         var reports = startup.Cloud.Crashes.Snapshot();
         Assert.Equal([false, true], reports.Select(report => report.IsFatal));

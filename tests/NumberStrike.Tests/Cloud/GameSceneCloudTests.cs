@@ -47,16 +47,26 @@ public sealed partial class GameSceneCloudTests
         Assert.True(bed.Cloud.Crashes.UncaughtErrorsAreFatal);
     }
 
-    [Fact]
-    public void A_server_file_that_exists_is_not_replaced_by_the_starter_file()
+    [Theory]
+    [InlineData("{ \"config_show_num_hint\": 4 }", false)]
+    // A first run stopped by a full disk left the file empty; it counts as not written yet.
+    [InlineData("", true)]
+    public void A_server_file_with_content_is_kept_and_an_empty_one_gets_the_starter_values(string content, bool replaced)
     {
-        using (var first = StartGame())
+        var dataFolder = Directory.CreateTempSubdirectory("numberstrike-server-file-").FullName;
+        try
         {
-            File.WriteAllText(Path.Combine(first.DataFolder, CloudBackend.ServerFileName), "{ \"config_show_num_hint\": 4 }");
-            var dataFolder = first.DataFolder;
-            using var second = new GameSessionProbe(dataFolder);
+            var serverFile = Path.Combine(dataFolder, CloudBackend.ServerFileName);
+            File.WriteAllText(serverFile, content);
 
-            Assert.Equal("{ \"config_show_num_hint\": 4 }", File.ReadAllText(Path.Combine(dataFolder, CloudBackend.ServerFileName)));
+            using (new GameSessionProbe(dataFolder))
+                Assert.Equal(replaced ? GameSession.StarterServerFile : content, File.ReadAllText(serverFile));
+
+            Assert.False(File.Exists(serverFile + ".tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
         }
     }
 
@@ -74,7 +84,7 @@ public sealed partial class GameSceneCloudTests
         Assert.Contains("Could not resolve all Firebase dependencies: ServicesMissing", Messages(bed));
     }
 
-    /// <summary>A second session over the same data folder, as a restart of the game would make.</summary>
+    /// <summary>A session over a data folder made beforehand, as a restart of the game would find it.</summary>
     private sealed class GameSessionProbe(string dataFolder) : IDisposable
     {
         private readonly GameSession session = GameSession.Start(new GameSessionOptions { DataDir = dataFolder, WriteLogFile = false, PollCloudInboxes = false });

@@ -1,4 +1,5 @@
 using NumberStrike.Core;
+using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
@@ -189,5 +190,40 @@ public sealed class GameDataTests : IDisposable
             "IncreaseIQUser" => new("iqUser", 3, data => data.IncreaseIQUser(3), data => data.GetIQUser(), data => data.IqUser),
             _ => throw new ArgumentOutOfRangeException(nameof(operation), operation, "Unknown step."),
         };
+    }
+
+    // The steps: a level goes up by one, experience and IQ by the largest count there is.
+    public static TheoryData<string, int, int, int> OutOfRange => new()
+    {
+        { "levelGame", int.MaxValue, 1_000_000, 1_000_000 },
+        { "levelGame", 0, 1, 2 },
+        { "levelUser", int.MaxValue, 1_000_000, 1_000_000 },
+        { "levelUser", int.MinValue, 1, 2 },
+        { "expUser", int.MaxValue, 1_000_000_000, 1_000_000_000 },
+        { "expUser", -1, 0, 1_000_000_000 },
+        { "iqUser", int.MaxValue, 1_000_000, 1_000_000 },
+        { "iqUser", -3, 0, 1_000_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_value_out_of_range_is_read_at_its_bound_logged_once_and_a_step_cannot_wrap_it(string key, int stored, int bound, int afterStep)
+    {
+        bed.Preferences.SetInt(key, stored);
+        var (read, step) = key switch
+        {
+            "levelGame" => ((Func<int>)Data.GetLevelStage, (Action)Data.NextLevelStage),
+            "levelUser" => (Data.GetLevelUser, Data.NextLevelUser),
+            "expUser" => (Data.GetEXPUser, () => Data.IncreaseEXPUser(int.MaxValue)),
+            _ => (Data.GetIQUser, () => Data.IncreaseIQUser(int.MaxValue)),
+        };
+
+        Assert.Equal(bound, read());
+        Assert.Equal(bound, read());
+        var error = Assert.Single(bed.Log.LinesAt(LogLevel.Error));
+        Assert.Contains($"\"{key}\" is {stored}", error);
+
+        step();
+        Assert.Equal(afterStep, bed.Preferences.GetInt(key, -1));
     }
 }

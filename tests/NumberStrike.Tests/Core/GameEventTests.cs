@@ -1,3 +1,5 @@
+using NumberStrike.Core;
+
 namespace NumberStrike.Tests.Core;
 
 /// <summary>Delivery rules of the hub events, checked on every argument shape the hubs use.</summary>
@@ -139,5 +141,34 @@ public sealed class GameEventTests
 
         probe.Unsubscribe(handler);
         Assert.False(probe.HasSubscribers);
+    }
+
+    [Fact]
+    public async Task Subscriptions_from_many_threads_at_once_are_none_of_them_lost()
+    {
+        // As the cloud start-up's handlers unsubscribe on a worker while components unsubscribe on the main thread.
+        const int Threads = 8;
+        const int PerThread = 2000;
+        var hub = new GameEvent();
+        var calls = 0;
+        var handlers = Enumerable.Range(0, Threads * PerThread).Select(_ => (Action)(() => Interlocked.Increment(ref calls))).ToArray();
+        using var start = new Barrier(Threads);
+
+        var workers = Enumerable.Range(0, Threads).Select(thread => Task.Factory.StartNew(() =>
+        {
+            start.SignalAndWait();
+            for (var i = thread * PerThread; i < (thread + 1) * PerThread; i++)
+            {
+                hub.Subscribe(handlers[i]);
+                // Every other handler leaves again at once.
+                if (i % 2 == 1)
+                    hub.Unsubscribe(handlers[i]);
+            }
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        await Task.WhenAll(workers).WaitAsync(TimeSpan.FromSeconds(60));
+
+        hub.Raise();
+
+        Assert.Equal(Threads * PerThread / 2, calls);
     }
 }

@@ -144,6 +144,42 @@ public sealed class MainGameLoaderTests
         AssertOneEngineErrorAbout("Datas/interAdsConfig", bed);
     }
 
+    [Fact]
+    public void Each_parse_is_handed_to_the_main_thread_even_when_the_load_starts_on_a_thread_without_the_engine_context()
+    {
+        using var bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Unloaded, ContentFiles = Files((ProgressionFile, Progression), (PacingFile, Pacing)) });
+        var loader = new MainGame();
+        bed.AddObject("System", loader);
+        IQConfigData? ProgressionHolder() => bed.Scene.FindFirst<IQConfigData>();
+        InterAdsConfig? PacingHolder() => bed.Scene.FindFirst<InterAdsConfig>();
+
+        // A worker thread has no synchronization context, so nothing brings an await back to the main thread by chance.
+        var load = Task.Run(loader.LoadDataJson);
+
+        WaitForHandOver(bed);
+        Assert.Null(ProgressionHolder()?.Data);
+        bed.Host.Step();
+        Assert.NotNull(ProgressionHolder()?.Data);
+        Assert.Equal(120, bed.Preferences.GetInt("iqUser", -1));
+        WaitForHandOver(bed);
+        Assert.Null(PacingHolder()?.Data);
+        bed.Host.Step();
+        Assert.NotNull(PacingHolder()?.Data);
+        bed.RunUntil(() => load.IsCompleted);
+        Assert.True(load.IsCompletedSuccessfully);
+    }
+
+    /// <summary>Waits, without running a frame, until a finished read has queued its parse for the main thread.</summary>
+    private static void WaitForHandOver(GameTestBed bed)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (bed.Engine.MainThread.PendingCount == 0)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "no parse was handed to the main thread");
+            Thread.Sleep(5);
+        }
+    }
+
     /// <summary>A bed over the given content with <see cref="MainGame"/> placed in the scene and the scene loaded.</summary>
     private static GameTestBed StartLoad(Dictionary<string, string> content, int? storedIq = null)
     {

@@ -35,6 +35,30 @@ public sealed class TableLookupTests
     }
 
     [Theory]
+    // Summed level by level these took seconds and wrapped the 32-bit sum.
+    [InlineData(int.MaxValue, 100L * 4 + 150L * 5 + 250L * (int.MaxValue - 9))]
+    [InlineData(36_000_000, 100L * 4 + 150L * 5 + 250L * (36_000_000 - 9))]
+    public void The_total_of_a_very_high_level_is_summed_per_row_without_wrapping(int currentLevel, long total)
+    {
+        var table = Progression((1, 100), (5, 150), (10, 250));
+
+        Assert.Equal(total, table.GetTotalExpInLevel(currentLevel));
+    }
+
+    [Theory]
+    [InlineData(12, 4 * 12)]
+    [InlineData(5, 4 * 5)]
+    [InlineData(9, 4 * 9)]
+    public void Unsorted_rows_sum_the_same_as_their_lookups(int currentLevel, int total)
+    {
+        // The later row (level 1) qualifies first for every level, so the earlier one never applies.
+        var table = Progression((10, 2), (1, 4));
+
+        Assert.Equal(total, table.GetTotalExpInLevel(currentLevel));
+        Assert.Equal(Enumerable.Range(1, currentLevel).Sum(table.GetRequireExpByLevel), table.GetTotalExpInLevel(currentLevel));
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

@@ -70,6 +70,8 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
     [InlineData("--quit-after-frames", "zero")]
     [InlineData("--bogus")]
     [InlineData("--screenshot", "x.png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--quit-after-frames", "5", "--screenshot", "")]
     public void Bad_options_exit_with_code_two_and_say_why(params string[] args)
     {
         var result = GameProcess.Run(null, TimeSpan.FromSeconds(60), args);

@@ -287,16 +287,22 @@ public sealed class GridDataTests : IDisposable
         Assert.Equal(pool, model.IgnoreCells);
     }
 
-    [Fact]
-    public void A_hint_count_above_the_int_range_is_narrowed_as_an_int()
+    [Theory]
+    // Cast to 32 bits these would give 0, 3, 1 and -1 hints.
+    [InlineData(1L << 32, true)]
+    [InlineData((1L << 32) + 3, true)]
+    [InlineData(long.MaxValue, true)]
+    [InlineData(-(1L << 32) + 1, false)]
+    [InlineData(long.MinValue, false)]
+    public void A_hint_count_beyond_the_int_range_is_clamped_not_cast(long served, bool revealsAll)
     {
-        // 2^32 + 1 narrows to 1: exactly one cell is revealed.
-        SetHintCount((1L << 32) + 1);
-        var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 2);
+        SetHintCount(served);
+        var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 3);
+        var pool = model.IgnoreCells.Count;
 
         model.ShowHint();
 
-        Assert.Single(events.Hints);
+        Assert.Equal(revealsAll ? pool : 0, events.Hints.Count);
     }
 
     [Fact]
