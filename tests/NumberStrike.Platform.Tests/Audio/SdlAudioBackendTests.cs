@@ -2,14 +2,14 @@ using NumberStrike.Platform.Audio;
 
 namespace NumberStrike.Platform.Tests.Audio;
 
-public class RaylibAudioBackendTests
+public class SdlAudioBackendTests
 {
     [Fact]
     public void Opening_the_device_gives_a_working_back_end_or_a_silent_one_with_one_log_line()
     {
         var lines = new List<string>();
 
-        using var backend = RaylibAudioBackend.OpenOrSilent(lines.Add);
+        using var backend = SdlAudioBackend.OpenOrSilent(lines.Add);
         backend.Register(ToneSynth.Tone("beep", 440f, 0.5f));
         var voice = backend.Play("beep", 0.01f, 1f, loop: true);
         backend.Update();
@@ -30,7 +30,7 @@ public class RaylibAudioBackendTests
         }
         else
         {
-            Assert.IsType<RaylibAudioBackend>(backend);
+            Assert.IsType<SdlAudioBackend>(backend);
             Assert.Empty(lines);
         }
     }
