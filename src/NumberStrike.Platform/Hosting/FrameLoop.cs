@@ -69,10 +69,10 @@ internal sealed class FrameLoop
                 var now = clock();
                 if (!pacer.IsDue(now))
                     continue;
-                RunFrame(Math.Min(now - last, LongestFrameSeconds));
+                var drawn = RunFrame(Math.Min(now - last, LongestFrameSeconds));
                 last = now;
                 pacer.FrameRan(now, engine.SecondsUntilNextWork());
-                ReportIdle();
+                ReportIdle(drawn);
                 if (options.QuitAfterFrames is { } limit && FramesRun >= limit)
                     return Finish();
             }
@@ -84,13 +84,15 @@ internal sealed class FrameLoop
         }
     }
 
-    private void RunFrame(double seconds)
+    /// <summary>Runs one frame; answers whether it was drawn.</summary>
+    private bool RunFrame(double seconds)
     {
         options.BeforeFrame?.Invoke();
         (pixelWidth, pixelHeight) = output.PixelSize;
         FramesRun++;
         engine.RunFrame(seconds);
-        if (needsRedraw || !current.SameAs(onScreen))
+        var drawn = needsRedraw || !current.SameAs(onScreen);
+        if (drawn)
         {
             output.Present(current);
             (current, onScreen) = (onScreen, current);
@@ -105,6 +107,7 @@ internal sealed class FrameLoop
             output.ShowSystemCursor(showSystemCursor);
             systemCursorShown = showSystemCursor;
         }
+        return drawn;
     }
 
     private void Handle(WindowEvent windowEvent)
@@ -154,11 +157,16 @@ internal sealed class FrameLoop
         engine.Input.IsOverCanvas = box.IsOnCanvas(point);
     }
 
-    private void ReportIdle()
+    /// <summary>Writes one line each time the picture settles and the loop is about to sleep, so that window tests can wait for it.</summary>
+    private void ReportIdle(bool drawn)
     {
+        if (drawn || !pacer.IsIdle)
+            loggedIdle = false;
         if (pacer.IsIdle && !loggedIdle)
+        {
             EngineLog.Info("[host] Idle: waiting for input");
-        loggedIdle = pacer.IsIdle;
+            loggedIdle = true;
+        }
     }
 
     private int Finish()

@@ -42,8 +42,10 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
         SDL3.SDL_SetHint(SDL3.SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
             throw new HostStartException($"Cannot open a window: {OneLine(SDL3.SDL_GetError())}.");
+        // Hidden until the renderer is made: a GL renderer may have SDL make the window anew, and the
+        // player (or a test looking for it) should only ever see the one that stays.
         var window = SDL3.SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight,
-            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (window is null)
         {
             var reason = OneLine(SDL3.SDL_GetError());
@@ -62,6 +64,7 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
             throw new HostStartException($"Cannot draw in the window: {reason}.");
         }
         SDL3.SDL_SetRenderVSync(renderer, 1);
+        SDL3.SDL_ShowWindow(window);
         return new SdlWindow(window, renderer, skia, SDL3.SDL_RegisterEvents(1));
     }
 

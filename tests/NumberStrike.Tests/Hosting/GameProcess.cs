@@ -15,29 +15,7 @@ public static class GameProcess
     /// <summary>Runs the game as <see cref="Run"/> does, in the given working folder.</summary>
     public static Result RunIn(string? workingDirectory, string? display, TimeSpan timeout, params string[] args)
     {
-        var gameDll = Path.Combine(AppContext.BaseDirectory, "NumberStrike.dll");
-        if (!File.Exists(gameDll))
-            throw new FileNotFoundException("The game program was not built beside the tests.", gameDll);
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory ?? "",
-        };
-        info.ArgumentList.Add(gameDll);
-        foreach (var arg in args)
-            info.ArgumentList.Add(arg);
-        if (display is null)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        else
-        {
-            info.Environment["DISPLAY"] = display;
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
+        var info = StartInfo(workingDirectory, display, args);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
         var output = new StringBuilder();
         var errors = new StringBuilder();
@@ -52,5 +30,32 @@ public static class GameProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>Starts the game on the given X display and hands it over while it runs.</summary>
+    public static RunningGame Start(string display, params string[] args) =>
+        new(Process.Start(StartInfo(null, display, args)) ?? throw new InvalidOperationException("The game could not be started."));
+
+    internal static ProcessStartInfo StartInfo(string? workingDirectory, string? display, string[] args)
+    {
+        var gameDll = Path.Combine(AppContext.BaseDirectory, "NumberStrike.dll");
+        if (!File.Exists(gameDll))
+            throw new FileNotFoundException("The game program was not built beside the tests.", gameDll);
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
+        };
+        info.ArgumentList.Add(gameDll);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        if (display is null)
+            info.Environment.Remove("DISPLAY");
+        else
+            info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return info;
     }
 }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace NumberStrike.Tests.Hosting;
+
+/// <summary>A game process that is still running: its output lines as they come, and an end by force on dispose.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process process;
+    private readonly List<string> lines = [];
+    private readonly StringBuilder errors = new();
+
+    internal RunningGame(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (lines)
+            {
+                lines.Add(e.Data);
+                Monitor.PulseAll(lines);
+            }
+        };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>The number of output lines so far.</summary>
+    public int LineCount
+    {
+        get
+        {
+            lock (lines)
+                return lines.Count;
+        }
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (lines)
+                return string.Join('\n', lines);
+        }
+    }
+
+    public string Errors
+    {
+        get
+        {
+            lock (errors)
+                return errors.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Waits for an output line after the first <paramref name="skip"/> lines that contains
+    /// <paramref name="fragment"/>; answers the number of lines up to and including it, or throws
+    /// when none comes in time.
+    /// </summary>
+    public int WaitForLine(string fragment, int skip, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        lock (lines)
+        {
+            var next = skip;
+            while (true)
+            {
+                for (; next < lines.Count; next++)
+                {
+                    if (lines[next].Contains(fragment, StringComparison.Ordinal))
+                        return next + 1;
+                }
+                var left = timeout - watch.Elapsed;
+                if (left <= TimeSpan.Zero || process.HasExited)
+                    throw new TimeoutException($"No line with \"{fragment}\" within {timeout.TotalSeconds} s.\nOutput:\n{string.Join('\n', lines)}\nErrors:\n{Errors}");
+                Monitor.Wait(lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        process.Dispose();
+    }
+}
