@@ -9,6 +9,27 @@ namespace NumberStrike.Platform.Hosting;
 internal static unsafe class SdlLogBridge
 {
     private static int installed;
+    private static List<string>? held;
+
+    /// <summary>
+    /// Keeps SDL's warnings from the log while <paramref name="action"/> runs (the renderers it
+    /// tries before the one that works, say) and answers them, for the caller to sum up in one line.
+    /// Main thread only.
+    /// </summary>
+    public static List<string> HoldWarnings(Action action)
+    {
+        var lines = new List<string>();
+        held = lines;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            held = null;
+        }
+        return lines;
+    }
 
     /// <summary>Installs the route once per process; callable before SDL is initialised.</summary>
     public static void Install()
@@ -24,7 +45,13 @@ internal static unsafe class SdlLogBridge
     {
         try
         {
-            var line = $"[sdl] {LogText.Escape(Marshal.PtrToStringUTF8((nint)message))}";
+            var text = LogText.Escape(Marshal.PtrToStringUTF8((nint)message));
+            if (held is { } lines && priority < SDL_LogPriority.SDL_LOG_PRIORITY_ERROR)
+            {
+                lines.Add(text);
+                return;
+            }
+            var line = $"[sdl] {text}";
             if (priority >= SDL_LogPriority.SDL_LOG_PRIORITY_ERROR)
                 EngineLog.Error(line);
             else if (priority >= SDL_LogPriority.SDL_LOG_PRIORITY_WARN)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using NumberStrike.Platform.Diagnostics;
 using SDL;
 using SkiaSharp;
 
@@ -52,10 +53,17 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
             SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
             throw new HostStartException($"Cannot open a window: {reason}.");
         }
-        // SDL picks the best renderer that works; without GL (an X server without GLX) that is its software one.
-        var renderer = SDL3.SDL_CreateRenderer(window, (byte*)null);
-        if (renderer is null)
-            renderer = SDL3.SDL_CreateRenderer(window, "software"u8);
+        // SDL picks the best renderer that works; without GL (an X server without GLX) that is its
+        // software one. The ones it tried in vain are summed up in one line, not one warning each.
+        SDL_Renderer* renderer = null;
+        var tried = SdlLogBridge.HoldWarnings(() =>
+        {
+            renderer = SDL3.SDL_CreateRenderer(window, (byte*)null);
+            if (renderer is null)
+                renderer = SDL3.SDL_CreateRenderer(window, "software"u8);
+        });
+        if (renderer is not null && tried.Count > 0)
+            EngineLog.Info($"[host] SDL draws with its '{LogText.Escape(SDL3.SDL_GetRendererName(renderer))}' renderer; the faster ones could not start: {string.Join("; ", tried)}");
         if (renderer is null)
         {
             var reason = OneLine(SDL3.SDL_GetError());
