@@ -12,8 +12,8 @@ public sealed class FramePacer
     /// <summary>Seconds between frames at the display rate (when vsync does not pace them itself).</summary>
     public const double DisplayFrameSeconds = 1.0 / 60.0;
 
-    /// <summary>A wait at least this long counts as idle.</summary>
-    public const double IdleWaitSeconds = 0.25;
+    /// <summary>Nothing due for at least this long counts as idle: what is on screen stays as it is for a while.</summary>
+    public const double IdleWaitSeconds = 2.0;
 
     private double lastFrameAt = double.NegativeInfinity;
     private double dueAt;

@@ -10,7 +10,7 @@ namespace NumberStrike.Tests.Hosting;
 /// The real game in a window under a private X server, played with clicks whose press and release
 /// arrive at once (as a touchpad's tap sends them), each after the window sat idle for two seconds:
 /// Play, a cell cycled through its marks, and the victory popup's Next, in the default window and
-/// in one resized to landscape.
+/// in one resized to landscape. The cell's pictures are kept in "window-shots" beside the tests.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisposable
@@ -55,13 +55,13 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         var region = ((int)cellX + 2, (int)cellY + 2, (int)cellWidth - 4, (int)cellHeight - 4);
         XdoTool.Move(display, window, (int)(cellX + cellWidth / 2), (int)(cellY + cellHeight / 2));
         Thread.Sleep(IdleTime);
-        var marks = new List<Screenshot> { Capture(display, window, "none") };
+        var marks = new List<Screenshot> { Capture(display, window, $"cell-{width}x{height}-none") };
         foreach (var mark in new[] { "cross", "circle", "none-again" })
         {
             Thread.Sleep(IdleTime);
             XdoTool.ClickNow(display);
             seen = game.WaitForLine("[host] Idle", seen, Patience);
-            marks.Add(Capture(display, window, mark));
+            marks.Add(Capture(display, window, $"cell-{width}x{height}-{mark}"));
         }
         Assert.True(Differ(marks[0], marks[1], region) > 0.05, "the first click left the cell unmarked");
         Assert.True(Differ(marks[1], marks[2], region) > 0.05, "the second click left the cross in place");
@@ -94,8 +94,12 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         XdoTool.ClickNow(display);
     }
 
-    private Screenshot Capture(string display, string window, string name) =>
-        Screenshot.Capture(display, window, Path.Combine(folder, name + ".png"));
+    /// <summary>Photographs the window into "window-shots" beside the tests, to be looked at after a run.</summary>
+    private static Screenshot Capture(string display, string window, string name)
+    {
+        var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
+        return Screenshot.Capture(display, window, Path.Combine(shots, name + ".png"));
+    }
 
     private static double Differ(Screenshot a, Screenshot b, (int X, int Y, int Width, int Height) region) =>
         a.ShareDifferent(b, region.X, region.Y, region.Width, region.Height);

@@ -84,6 +84,32 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the game has gone idle and written nothing more for <paramref name="quiet"/>:
+    /// its picture has settled. Throws when that does not happen in time.
+    /// </summary>
+    public void WaitUntilSettled(TimeSpan quiet, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        lock (lines)
+        {
+            while (true)
+            {
+                var count = lines.Count;
+                if (count > 0 && lines[^1].Contains("[host] Idle", StringComparison.Ordinal))
+                {
+                    Monitor.Wait(lines, quiet);
+                    if (lines.Count == count)
+                        return;
+                    continue;
+                }
+                if (watch.Elapsed > timeout || process.HasExited)
+                    throw new TimeoutException($"The game did not settle within {timeout.TotalSeconds} s.\nOutput:\n{string.Join('\n', lines)}\nErrors:\n{Errors}");
+                Monitor.Wait(lines, TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
     public void Dispose()
     {
         try
