@@ -182,6 +182,10 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
         clips.Clear();
     }
 
+    /// <summary>The bytes the voice's stream still holds to play; 0 for a voice that ended.</summary>
+    internal int QueuedBytes(int voice) =>
+        !disposed && slots.TryGetSlot(voice, out var slot) ? SDL3.SDL_GetAudioStreamQueued(streams[slot]) + SDL3.SDL_GetAudioStreamAvailable(streams[slot]) : 0;
+
     private bool HasQueued(int slot) => SDL3.SDL_GetAudioStreamQueued(streams[slot]) > 0 || SDL3.SDL_GetAudioStreamAvailable(streams[slot]) > 0;
 
     private void FreeFinishedOneShots()

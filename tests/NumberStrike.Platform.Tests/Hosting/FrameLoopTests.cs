@@ -95,6 +95,24 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_held_button_is_one_touch_until_it_is_released()
+    {
+        var touches = new List<int>();
+        var window = new FakeWindow()
+            .At(5, WindowEventKind.ButtonDown, 270, 480)
+            .At(6, WindowEventKind.ButtonUp, 270, 480)
+            .At(8, WindowEventKind.CloseRequested);
+        engine.Tweens.DelayedCall(4.5f, () => touches.Add(engine.Input.TouchCount));
+        engine.Tweens.DelayedCall(5.5f, () => touches.Add(engine.Input.TouchCount));
+        engine.Tweens.DelayedCall(6.5f, () => touches.Add(engine.Input.TouchCount));
+
+        Run(window);
+
+        Assert.Equal([0, 1, 0], touches);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void While_a_tween_runs_every_frame_is_drawn_at_the_display_rate_and_none_after_it()
     {
         var window = new FakeWindow().At(3, WindowEventKind.CloseRequested);
