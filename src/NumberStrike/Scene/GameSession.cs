@@ -93,7 +93,7 @@ public sealed class GameSession : IDisposable
             logFile = new LogSink(data.Combine(LogFileName), maxFileBytes: MaxLogFileBytes);
             EngineLog.Writer = logFile;
         }
-        var backend = options.UseAudioDevice ? RaylibAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
+        var backend = options.UseAudioDevice ? SdlAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
         var audio = new AudioManager(backend, EngineLog.Warning);
         GameSounds.Register(audio);
         AudioManager.Shared = audio;
