@@ -18,7 +18,7 @@ if (options.ShowHelp)
     return 0;
 }
 
-RaylibHost.RouteNativeLog();
+DesktopHost.RouteNativeLog();
 GameSession session;
 try
 {
@@ -47,16 +47,12 @@ using (session)
 {
     try
     {
-        using var host = RaylibHost.Open(session.Engine, new RaylibHostOptions
+        using var host = DesktopHost.Open(session.Engine, new DesktopHostOptions
         {
             Title = "NumberStrike",
             QuitAfterFrames = options.QuitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
-            ExtraGlyphs = session.Engine.Localization?.CollectGlyphs() ?? "",
         });
-        // Tables that were still loading at start-up bring their glyphs when they arrive.
-        if (session.Engine.Localization is { IsInitialized: false } localization)
-            localization.SelectedLocaleChanged += _ => host.AddGlyphs(localization.CollectGlyphs());
         return host.Run();
     }
     catch (HostStartException exception)

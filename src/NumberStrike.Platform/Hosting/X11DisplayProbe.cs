@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace NumberStrike.Platform.Hosting;
 
 /// <summary>
-/// Checks that an X server answers before the window is opened: Raylib's native library crashes
-/// the process when its window system fails to start, so a missing display must be caught first.
+/// Checks that an X server answers before the window is opened, so that a missing or silent
+/// display is refused with a reason a player understands rather than the window library's own.
 /// </summary>
 internal static unsafe class X11DisplayProbe
 {

@@ -162,6 +162,23 @@ public sealed class Engine : IDisposable
     public bool HasImmediateWork => MainThread.PendingCount > 0 || Scene.HasPendingWork || Input.HasPending
         || fullRateRequestedFrame == Clock.FrameCount;
 
+    /// <summary>
+    /// Unscaled seconds until a frame has work to do, for a host that sleeps between frames: 0 while
+    /// something is due now or moves every frame (queued work, clicks, starts, a tween, a routine
+    /// that waits one frame, a full-rate request), else the time left on the soonest delayed call,
+    /// routine wait or delayed destruction; null when nothing waits on time. Work queued from
+    /// another thread later raises <see cref="MainThreadQueue.WorkQueued"/>.
+    /// </summary>
+    public double? SecondsUntilNextWork()
+    {
+        if (MainThread.PendingCount > 0 || Input.HasPending || fullRateRequestedFrame == Clock.FrameCount)
+            return 0;
+        var soonest = Tweens.SecondsUntilNextDue();
+        if (Scene.SecondsUntilNextDue() is { } scene && (soonest is null || scene < soonest))
+            soonest = scene;
+        return soonest;
+    }
+
     /// <summary>Asks the host to keep its full frame rate after this frame (something moves without a tween).</summary>
     public void RequestFullFrameRate() => fullRateRequestedFrame = Clock.FrameCount;
 

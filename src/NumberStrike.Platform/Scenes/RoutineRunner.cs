@@ -1,3 +1,5 @@
+using NumberStrike.Platform.Threading;
+
 namespace NumberStrike.Platform.Scenes;
 
 /// <summary>Steps the scene's routines once per frame, after the components' frame handlers.</summary>
@@ -96,5 +98,35 @@ internal sealed class RoutineRunner(Engine engine)
         routine.Waiting = routine.Steps.Current;
         if (routine.Waiting is WaitSeconds wait)
             routine.ResumeAtScaledTime = engine.Clock.Time + wait.Seconds;
+        else if (routine.Waiting is WaitForTask { Task.IsCompleted: false } waitForTask)
+        {
+            // A host that sleeps between frames learns of the end of the task only by being woken.
+            waitForTask.Task.ContinueWith(static (_, queue) => ((MainThreadQueue)queue!).Wake(), engine.MainThread,
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Unscaled seconds until a routine is due: 0 when one steps every frame or its task has ended,
+    /// the time left on the soonest wait otherwise, null when none waits on time (a task's end wakes the host).
+    /// </summary>
+    public double? SecondsUntilNextDue()
+    {
+        double? soonest = null;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (!routine.IsRunning)
+                continue;
+            double? due = routine.Waiting switch
+            {
+                WaitSeconds => engine.Clock.UnscaledSecondsUntil(routine.ResumeAtScaledTime),
+                WaitForTask wait => wait.Task.IsCompleted ? 0 : null,
+                _ => 0,
+            };
+            if (due is { } seconds && (soonest is null || seconds < soonest))
+                soonest = seconds;
+        }
+        return soonest;
     }
 }

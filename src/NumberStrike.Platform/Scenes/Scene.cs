@@ -358,6 +358,20 @@ public sealed class Scene
 
     internal bool HasPendingWork => pendingStart.Count > 0 || pendingDestroy.Count > 0 || delayedDestroy.Count > 0 || Routines.Count > 0;
 
+    /// <summary>Unscaled seconds until the scene has work: starts and destructions now, then routines and delayed destructions; null when none waits.</summary>
+    internal double? SecondsUntilNextDue()
+    {
+        if (pendingStart.Count > 0 || pendingDestroy.Count > 0)
+            return 0;
+        var soonest = Routines.SecondsUntilNextDue();
+        for (var i = 0; i < delayedDestroy.Count; i++)
+        {
+            if (Engine.Clock.UnscaledSecondsUntil(delayedDestroy[i].DueTime) is { } due && (soonest is null || due < soonest))
+                soonest = due;
+        }
+        return soonest;
+    }
+
     private void QueueDueDestructions()
     {
         if (delayedDestroy.Count == 0)

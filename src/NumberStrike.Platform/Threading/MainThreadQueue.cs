@@ -16,12 +16,22 @@ public sealed class MainThreadQueue
 
     public int PendingCount => queue.Count;
 
+    /// <summary>
+    /// Called on the queuing thread after every <see cref="Enqueue"/> and <see cref="Wake"/>, so that
+    /// a host sleeping until its next frame wakes at once; it must be quick and thread-safe.
+    /// </summary>
+    public Action? WorkQueued { get; set; }
+
     /// <summary>Queues an action for the main thread's next run; callable from any thread.</summary>
     public void Enqueue(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         queue.Enqueue(action);
+        Wake();
     }
+
+    /// <summary>Tells a sleeping host that the next frame has work (a task a routine waits for has ended, say); callable from any thread.</summary>
+    public void Wake() => WorkQueued?.Invoke();
 
     /// <summary>
     /// Queues <paramref name="action"/> for the main thread once <paramref name="task"/> has

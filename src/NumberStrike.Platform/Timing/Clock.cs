@@ -56,6 +56,18 @@ public sealed class Clock
         FrameCount++;
     }
 
+    /// <summary>
+    /// Real seconds until scaled time reaches <paramref name="scaledTime"/> at the present time scale:
+    /// 0 when it has, null while time is paused (it cannot be foreseen).
+    /// </summary>
+    public double? UnscaledSecondsUntil(double scaledTime)
+    {
+        var left = scaledTime - Time;
+        if (left <= 0)
+            return 0;
+        return timeScale > 0 ? left / timeScale : null;
+    }
+
     /// <summary>Seconds from a monotonic high-resolution counter, for measuring real elapsed time.</summary>
     public static double MonotonicSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 }

@@ -93,7 +93,9 @@ public sealed class GameSession : IDisposable
             logFile = new LogSink(data.Combine(LogFileName), maxFileBytes: MaxLogFileBytes);
             EngineLog.Writer = logFile;
         }
-        var backend = options.UseAudioDevice ? RaylibAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
+        // A machine without a sound card is no fault: the one line that says sound is off is information,
+        // written once to the log and the terminal (warnings would also go to standard error).
+        var backend = options.UseAudioDevice ? SdlAudioBackend.OpenOrSilent(EngineLog.Info) : new SilentBackend();
         var audio = new AudioManager(backend, EngineLog.Warning);
         GameSounds.Register(audio);
         AudioManager.Shared = audio;

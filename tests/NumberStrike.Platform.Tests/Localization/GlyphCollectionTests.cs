@@ -1,4 +1,3 @@
-using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Localization;
 
 namespace NumberStrike.Platform.Tests.Localization;
@@ -25,24 +24,5 @@ public sealed class GlyphCollectionTests
         // Table names and entry keys are never drawn.
         Assert.DoesNotContain('M', glyphs);
         Assert.DoesNotContain('q', glyphs);
-    }
-
-    [Fact]
-    public async Task The_collected_glyphs_are_added_to_the_font_once_even_when_they_come_after_the_window_opened()
-    {
-        using var folder = new LocaleFolder()
-            .Index("en", "ja")
-            .Locale("en", "English", ("Menu/play", "Play – go"))
-            .Locale("ja", "日本語", ("Menu/play", "遊ぶ"));
-        var service = new LocalizationService(folder.NewContent(), LocaleFolder.TablesFolder, systemCulture: "en");
-        await service.InitializationTask;
-        using var fonts = new RaylibFontCache(fontPath: null, extraGlyphs: "€");
-        var before = fonts.GlyphCount;
-
-        fonts.AddGlyphs(service.CollectGlyphs());
-        fonts.AddGlyphs(service.CollectGlyphs());
-
-        // Beyond printable ASCII and Latin-1, only "–", "日", "本", "語", "遊" and "ぶ" are new.
-        Assert.Equal(before + 6, fonts.GlyphCount);
     }
 }

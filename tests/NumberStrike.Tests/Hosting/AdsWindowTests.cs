@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Tests.Support;
 
@@ -14,7 +13,10 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
     // The window shows the 1080 x 1920 canvas at half scale.
     private const float WindowScale = 0.5f;
     private const int WindowHeight = 960;
-    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(30);
+    // The game runs until the test is done with it; its pictures are taken from the window.
+    private const string UntilStopped = "10000000";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-ads-window-").FullName;
 
@@ -22,30 +24,22 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
 
     private string DataFolder => Path.Combine(folder, "data");
 
-    private string LogFile => Path.Combine(DataFolder, "game.log");
-
     [SkippableFact]
     public void The_board_screen_shows_the_loaded_banner_in_its_room()
     {
-        var (display, _) = Require();
-        var shot = Path.Combine(folder, "banner.png");
+        var display = Require();
         var play = Probe.Play;
 
-        var run = Task.Run(() => GameProcess.Run(display, TimeSpan.FromSeconds(90),
-            "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", "240", "--screenshot", shot));
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
-        Assert.True(window is not null || run.IsCompleted, "the game's window did not appear");
-        if (window is not null)
-        {
-            Thread.Sleep(1500);
-            XdoTool.Click(display, window, play.X, play.Y);
-        }
-        var result = run.Result;
+        using var game = Start(display);
+        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var seen = game.WaitForLine("Banner ad loaded", 0, Patience);
+        Click(display, window, play);
+        game.WaitForLine("Current Level:Level 1", seen, Patience);
+        // Off the board, so that the picture shows the strip and not the cursor over it.
+        XdoTool.Move(display, window, 520, 20);
+        game.WaitUntilSettled(Quiet, Patience);
+        var picture = Screenshot.Capture(display, window, ShotPath("banner.png"));
 
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
-        Assert.Contains("Banner ad loaded", result.Output);
-        Assert.Contains("Current Level:Level 1", result.Output);
-        var picture = Screenshot.Load(shot);
         // The strip's dark slate fills most of the bottom 75 rows (150 canvas units); the board's light background lies above it.
         Assert.True(ShareOf(picture, 0x263238, WindowHeight - 70, WindowHeight - 5) > 0.6, "no banner strip at the bottom of the window");
         Assert.True(ShareOf(picture, 0x263238, WindowHeight - 120, WindowHeight - 85) < 0.05, "the strip reaches above its room");
@@ -54,65 +48,61 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
     [SkippableFact]
     public void Leaving_the_window_and_coming_back_shows_an_app_open_ad_whose_close_button_returns_to_the_game()
     {
-        var (display, _) = Require();
-        var shot = Path.Combine(folder, "after-close.png");
+        var display = Require();
         var play = Probe.Play;
         var close = Probe.Close;
 
-        // Enough frames for the whole visit at the full rate, which the moving pointer keeps.
-        var run = Task.Run(() => GameProcess.Run(display, TimeSpan.FromSeconds(120),
-            "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", "1500", "--screenshot", shot));
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
-        Assert.True(window is not null, "the game's window did not appear\n" + (run.IsCompleted ? run.Result.Errors : ""));
-        using var pointer = new MovingPointer(display, window!);
-        Thread.Sleep(1500);
-        pointer.Click(play.X, play.Y);
-        WaitForLog("App Open ad loaded.");
-        WaitForLog("Initialization ads complete.");
+        using var game = Start(display);
+        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var seen = game.WaitForLine("Initialization ads complete.", 0, Patience);
+        game.WaitForLine("App Open ad loaded.", 0, Patience);
+        Click(display, window, play);
+        seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
 
         XdoTool.Focus(display, XdoTool.RootWindow(display));
-        WaitForLog("App State is Background");
-        XdoTool.Focus(display, window!);
-        WaitForLog("App open ad opened");
-        Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds + 1));
-        pointer.Click(close.X, close.Y);
-        WaitForLog("App open ad closed");
-        // The pointer keeps moving, so the remaining frames pass at the full rate.
-        var result = run.Result;
+        seen = game.WaitForLine("App State is Background", seen, Patience);
+        XdoTool.Focus(display, window);
+        seen = game.WaitForLine("App State is Foreground", seen, Patience);
+        seen = game.WaitForLine("App open ad opened", seen, Patience);
+        XdoTool.Move(display, window, 520, 20);
+        game.WaitUntilSettled(Quiet, Patience);
+        Screenshot.Capture(display, window, ShotPath("app-open.png"));
+        // The close button shows after its delay; the picture settles again once it is there.
+        Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
+        game.WaitUntilSettled(Quiet, Patience);
+        Click(display, window, close);
+        game.WaitForLine("App open ad closed", seen, Patience);
+        XdoTool.Move(display, window, 520, 20);
+        game.WaitUntilSettled(Quiet, Patience);
+        var picture = Screenshot.Capture(display, window, ShotPath("after-app-open.png"));
 
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
-        var lines = result.Output.Split('\n');
-        Assert.True(Array.FindIndex(lines, line => line.Contains("App State is Foreground", StringComparison.Ordinal))
-            < Array.FindIndex(lines, line => line.Contains("App open ad opened", StringComparison.Ordinal)));
-        var picture = Screenshot.Load(shot);
         // Back in the game: the board's white tiles show again, no page's veil lies over them.
         Assert.True(ShareOf(picture, 0xFFFFFF, 0, WindowHeight - 80) > 0.1, "the board does not show after the close");
     }
 
-    private (string Display, string Reason) Require()
+    private string Require()
     {
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        return (fixture.Display!.Display, reason);
+        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
+        return fixture.Display!.Display;
     }
 
-    private void WaitForLog(string fragment)
+    private RunningGame Start(string display) =>
+        GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", UntilStopped);
+
+    /// <summary>A press and release at once, as a touchpad's tap sends them.</summary>
+    private static void Click(string display, string window, (int X, int Y) point)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < StepLimit)
-        {
-            if (File.Exists(LogFile) && ReadShared(LogFile).Contains(fragment, StringComparison.Ordinal))
-                return;
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"the game did not log \"{fragment}\" within {StepLimit.TotalSeconds} s:\n{(File.Exists(LogFile) ? ReadShared(LogFile) : "(no log)")}");
+        XdoTool.Move(display, window, point.X, point.Y);
+        XdoTool.ClickNow(display);
     }
 
-    private static string ReadShared(string path)
+    private static string ShotPath(string name)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        var shots = Path.Combine(AppContext.BaseDirectory, "window-shots");
+        Directory.CreateDirectory(shots);
+        return Path.Combine(shots, name);
     }
 
     /// <summary>The share of pixels of exactly <paramref name="rgb"/> between two rows of the picture.</summary>
@@ -163,62 +153,5 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
 
         private static (int X, int Y) InWindow(System.Numerics.Vector2 canvasPoint) =>
             ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
-    }
-
-    /// <summary>
-    /// Moves the pointer to and fro over the window while the test runs, so the window keeps its
-    /// full frame rate, and clicks for the test in between moves.
-    /// </summary>
-    private sealed class MovingPointer : IDisposable
-    {
-        private readonly string display;
-        private readonly string window;
-        private readonly object gate = new();
-        private readonly Thread thread;
-        private volatile bool stopped;
-
-        public MovingPointer(string display, string window)
-        {
-            this.display = display;
-            this.window = window;
-            thread = new Thread(Run) { IsBackground = true, Name = "Moving pointer" };
-            thread.Start();
-        }
-
-        public void Click(int x, int y)
-        {
-            lock (gate)
-                XdoTool.Click(display, window, x, y);
-        }
-
-        public void Stop()
-        {
-            stopped = true;
-            thread.Join(TimeSpan.FromSeconds(15));
-        }
-
-        public void Dispose() => Stop();
-
-        private void Run()
-        {
-            var step = 0;
-            while (!stopped)
-            {
-                lock (gate)
-                {
-                    try
-                    {
-                        XdoTool.Move(display, window, 20 + step % 2 * 10, 20);
-                    }
-                    catch (InvalidOperationException)
-                    {
-                        // The window is gone: the game has ended.
-                        return;
-                    }
-                }
-                step++;
-                Thread.Sleep(150);
-            }
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace NumberStrike.Tests.Hosting;
 
@@ -14,20 +15,28 @@ public static class GameProcess
     /// <summary>Runs the game as <see cref="Run"/> does, in the given working folder.</summary>
     public static Result RunIn(string? workingDirectory, string? display, TimeSpan timeout, params string[] args)
     {
-        using var game = StartIn(workingDirectory, display, args);
-        if (!game.Process.WaitForExit(timeout))
+        var info = StartInfo(workingDirectory, display, args);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
         {
-            game.Process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s. Output:\n{game.Output}\nErrors:\n{game.Errors}");
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s. Output:\n{output}\nErrors:\n{errors}");
         }
-        game.Process.WaitForExit();
-        return new Result(game.Process.ExitCode, game.Output, game.Errors);
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), errors.ToString());
     }
 
-    /// <summary>Starts the game and leaves it running; the caller ends it (disposing kills it if it still runs).</summary>
-    public static RunningGame Start(string? display, params string[] args) => StartIn(null, display, args);
+    /// <summary>Starts the game on the given X display and hands it over while it runs.</summary>
+    public static RunningGame Start(string display, params string[] args) =>
+        new(Process.Start(StartInfo(null, display, args)) ?? throw new InvalidOperationException("The game could not be started."));
 
-    private static RunningGame StartIn(string? workingDirectory, string? display, string[] args)
+    internal static ProcessStartInfo StartInfo(string? workingDirectory, string? display, string[] args)
     {
         var gameDll = Path.Combine(AppContext.BaseDirectory, "NumberStrike.dll");
         if (!File.Exists(gameDll))
@@ -43,15 +52,10 @@ public static class GameProcess
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
         if (display is null)
-        {
             info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
         else
-        {
             info.Environment["DISPLAY"] = display;
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        return new RunningGame(Process.Start(info) ?? throw new InvalidOperationException("The game could not be started."));
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return info;
     }
 }

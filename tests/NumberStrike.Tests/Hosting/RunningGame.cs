@@ -3,34 +3,52 @@ using System.Text;
 
 namespace NumberStrike.Tests.Hosting;
 
-/// <summary>A game process that was started and may still run, with what it has written so far.</summary>
+/// <summary>A game process that is still running: its output lines as they come, and an end by force on dispose.</summary>
 public sealed class RunningGame : IDisposable
 {
-    private readonly StringBuilder output = new();
+    private readonly Process process;
+    private readonly List<string> lines = [];
     private readonly StringBuilder errors = new();
 
-    public RunningGame(Process process)
+    internal RunningGame(Process process)
     {
-        Process = process;
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        this.process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (lines)
+            {
+                lines.Add(e.Data);
+                Monitor.PulseAll(lines);
+            }
+        };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
-    public Process Process { get; }
+    public bool HasExited => process.HasExited;
 
-    /// <summary>Standard output so far.</summary>
+    /// <summary>The number of output lines so far.</summary>
+    public int LineCount
+    {
+        get
+        {
+            lock (lines)
+                return lines.Count;
+        }
+    }
+
     public string Output
     {
         get
         {
-            lock (output)
-                return output.ToString();
+            lock (lines)
+                return string.Join('\n', lines);
         }
     }
 
-    /// <summary>Standard error so far.</summary>
     public string Errors
     {
         get
@@ -40,32 +58,80 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for an output line after the first <paramref name="skip"/> lines that contains
+    /// <paramref name="fragment"/>; answers the number of lines up to and including it, or throws
+    /// when none comes in time.
+    /// </summary>
+    public int WaitForLine(string fragment, int skip, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        lock (lines)
+        {
+            var next = skip;
+            while (true)
+            {
+                for (; next < lines.Count; next++)
+                {
+                    if (lines[next].Contains(fragment, StringComparison.Ordinal))
+                        return next + 1;
+                }
+                var left = timeout - watch.Elapsed;
+                if (left <= TimeSpan.Zero || process.HasExited)
+                    throw new TimeoutException($"No line with \"{fragment}\" within {timeout.TotalSeconds} s.\nOutput:\n{string.Join('\n', lines)}\nErrors:\n{Errors}");
+                Monitor.Wait(lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until the game has gone idle and written nothing more for <paramref name="quiet"/>:
+    /// its picture has settled. Throws when that does not happen in time.
+    /// </summary>
+    public void WaitUntilSettled(TimeSpan quiet, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        lock (lines)
+        {
+            while (true)
+            {
+                var count = lines.Count;
+                if (count > 0 && lines[^1].Contains("[host] Idle", StringComparison.Ordinal))
+                {
+                    Monitor.Wait(lines, quiet);
+                    if (lines.Count == count)
+                        return;
+                    continue;
+                }
+                if (watch.Elapsed > timeout || process.HasExited)
+                    throw new TimeoutException($"The game did not settle within {timeout.TotalSeconds} s.\nOutput:\n{string.Join('\n', lines)}\nErrors:\n{Errors}");
+                Monitor.Wait(lines, TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
     /// <summary>Ends the process at once, as a crash or `kill -9` would: nothing of the game's own shutdown runs.</summary>
     public void Kill()
     {
-        if (!Process.HasExited)
-            Process.Kill(entireProcessTree: true);
-        Process.WaitForExit();
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
     }
 
     public void Dispose()
     {
         try
         {
-            Kill();
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
         }
         catch (InvalidOperationException)
         {
-            // Never started or already gone.
+            // Already gone.
         }
-        Process.Dispose();
-    }
-
-    private static void Append(StringBuilder text, string? line)
-    {
-        if (line is null)
-            return;
-        lock (text)
-            text.AppendLine(line);
+        process.Dispose();
     }
 }

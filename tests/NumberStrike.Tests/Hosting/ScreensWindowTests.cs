@@ -19,9 +19,10 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
     private const int WindowHeight = 960;
     private const int Seed = 2024;
 
-    // With the pointer kept moving the window draws 60 frames a second, so this is about 15 s:
-    // the clicks are done in about 6, the popup opens a second later and its bar ends 2 s after.
-    private const int Frames = 900;
+    // The game runs until the test is done with it; its pictures are taken from the window.
+    private const string UntilStopped = "10000000";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-screens-window-").FullName;
 
@@ -42,6 +43,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
     {
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
+        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
         var shot = ShotPath("popup.png");
         File.Delete(shot);
@@ -56,27 +58,21 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
             cells = probe.Model.SavedIgnoreCells.Select(cell => InWindow(probe.CellAt(cell.x, cell.y).GameObject.Rect.WorldRect.Center)).ToList();
         }
 
-        var run = Task.Run(() => GameProcess.Run(display, TimeSpan.FromSeconds(120),
-            "--data-dir", Path.Combine(folder, "data"), "--locale", "en", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--quit-after-frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot));
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
-        Assert.True(window is not null || run.IsCompleted, "the game's window did not appear");
-        if (window is not null)
-        {
-            // A window is mapped a moment before its first frame reads the mouse.
-            Thread.Sleep(1500);
-            XdoTool.Click(display, window, play.X, play.Y);
-            Thread.Sleep(300);
-            foreach (var (x, y) in cells)
-                XdoTool.Click(display, window, x, y);
-            KeepMoving(display, window, run);
-        }
-        var result = run.Result;
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en",
+            "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
+        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var seen = game.WaitForLine("[host] Idle", 0, Patience);
+        XdoTool.Click(display, window, play.X, play.Y);
+        Thread.Sleep(300);
+        foreach (var (x, y) in cells)
+            XdoTool.Click(display, window, x, y);
         // The popup's one line of bar values: a first win, 0 of level 1's 60.
-        Assert.Contains("0/0/0/60", result.Output);
-        var picture = Screenshot.Load(shot);
+        game.WaitForLine("0/0/0/60", seen, Patience);
+        // Off the card, so that the picture shows the card and not the cursor over it.
+        XdoTool.Move(display, window, 520, 940);
+        game.WaitUntilSettled(Quiet, Patience);
+        var picture = Screenshot.Capture(display, window, shot);
+
         var (r, g, b) = picture.At(6, 6);
         Assert.True(r < 170 && g < 170 && b < 170, $"the corner is ({r}, {g}, {b}): the board is not dimmed");
         // Inside the card, left of its texts.
@@ -89,6 +85,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
     {
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
+        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
         var shot = ShotPath("difficulty.png");
         File.Delete(shot);
@@ -106,49 +103,17 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
             firstSize = InWindow(new Vector2(item.X + 30, item.Center.Y));
         }
 
-        var run = Task.Run(() => GameProcess.Run(display, TimeSpan.FromSeconds(90),
-            "--data-dir", data, "--locale", "en", "--quit-after-frames", "300", "--screenshot", shot));
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
-        Assert.True(window is not null || run.IsCompleted, "the game's window did not appear");
-        if (window is not null)
-        {
-            Thread.Sleep(1500);
-            XdoTool.Click(display, window, open.X, open.Y);
-            // Off the buttons, so that the picture shows the menu and not the cursor over it.
-            XdoTool.Move(display, window, 520, 940);
-        }
-        var result = run.Result;
+        using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", UntilStopped);
+        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        game.WaitForLine("[host] Idle", 0, Patience);
+        XdoTool.Click(display, window, open.X, open.Y);
+        // Off the buttons, so that the picture shows the menu and not the cursor over it.
+        XdoTool.Move(display, window, 520, 940);
+        game.WaitUntilSettled(Quiet, Patience);
+        var picture = Screenshot.Capture(display, window, shot);
 
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
-        var picture = Screenshot.Load(shot);
         Assert.Equal(((byte)255, (byte)255, (byte)255), picture.At(firstSize.X, firstSize.Y));
         var (r, g, b) = picture.At(play.X, play.Y);
         Assert.False(b > 150 && r < 80, $"the Play button's blue ({r}, {g}, {b}) still shows: the menu did not open");
-    }
-
-    /// <summary>Moves the pointer to and fro in a corner until the game exits, so that it keeps drawing at its full rate.</summary>
-    private static void KeepMoving(string display, string window, Task run)
-    {
-        var step = 0;
-        while (!run.IsCompleted)
-        {
-            try
-            {
-                XdoTool.Move(display, window, 520 + step % 2, 940);
-            }
-            catch (InvalidOperationException) when (WindowGone(run))
-            {
-                // The game closed its window after its last frame, a moment before it exits.
-                return;
-            }
-            step++;
-            Thread.Sleep(100);
-        }
-    }
-
-    private static bool WindowGone(Task run)
-    {
-        run.Wait(TimeSpan.FromSeconds(10));
-        return run.IsCompleted;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StbImageSharp;
 
 namespace NumberStrike.Tests.Hosting;
@@ -18,6 +19,50 @@ public sealed class Screenshot
 
     /// <summary>Three bytes per pixel, rows from the top.</summary>
     public byte[] Rgb { get; }
+
+    /// <summary>True when ImageMagick's import is installed, to photograph a window while it runs; otherwise <paramref name="reason"/> says so.</summary>
+    public static bool CanCapture(out string reason)
+    {
+        reason = VirtualDisplay.FindOnPath("import") is null ? "ImageMagick's import is not installed (apt-get install imagemagick), so the window cannot be photographed while it runs" : "";
+        return reason.Length == 0;
+    }
+
+    /// <summary>Photographs a window of the X display as it is on screen now, with ImageMagick's import.</summary>
+    public static Screenshot Capture(string display, string windowId, string path)
+    {
+        var info = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add("-window");
+        info.ArgumentList.Add(windowId);
+        info.ArgumentList.Add(path);
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("import could not be started.");
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("import did not finish within 30 s");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"import failed ({process.ExitCode}): {errors.Result}");
+        return Load(path);
+    }
+
+    /// <summary>The share of pixels, from 0 to 1, in the rectangle that differ between the two pictures by more than a trace.</summary>
+    public double ShareDifferent(Screenshot other, int x, int y, int width, int height)
+    {
+        var different = 0;
+        for (var row = y; row < y + height; row++)
+        {
+            for (var column = x; column < x + width; column++)
+            {
+                var (r, g, b) = At(column, row);
+                var (r2, g2, b2) = other.At(column, row);
+                if (Math.Abs(r - r2) + Math.Abs(g - g2) + Math.Abs(b - b2) > 24)
+                    different++;
+            }
+        }
+        return different / (double)(width * height);
+    }
 
     public static Screenshot Load(string path)
     {

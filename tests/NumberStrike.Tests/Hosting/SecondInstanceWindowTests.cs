@@ -39,7 +39,7 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
             // It stopped before it looked for a display: without one it would have said so instead.
             Assert.DoesNotContain("display", line, StringComparison.OrdinalIgnoreCase);
             Assert.Equal(before, Listing(data));
-            Assert.False(first.Process.HasExited, "the first game closed");
+            Assert.False(first.HasExited, "the first game closed");
 
             first.Kill();
         }

@@ -16,8 +16,8 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value of the server, e.g. ":99".</summary>
     public string Display { get; }
 
-    /// <summary>Starts Xvfb; answers null with the reason when no X server can be started here.</summary>
-    public static VirtualDisplay? TryStart(out string reason)
+    /// <summary>Starts Xvfb, with <paramref name="extraArguments"/> if given; answers null with the reason when no X server can be started here.</summary>
+    public static VirtualDisplay? TryStart(out string reason, string extraArguments = "")
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -30,7 +30,7 @@ public sealed class VirtualDisplay : IDisposable
             reason = "Xvfb is not installed (apt-get install xvfb), so no X server can be started";
             return null;
         }
-        var info = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset")
+        var info = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset {extraArguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -52,6 +52,45 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Assert.Empty(Directory.GetFiles(work));
     }
 
+    [SkippableFact]
+    public void On_an_X_server_without_GLX_the_game_draws_in_software()
+    {
+        // Such a server used to end the game in a segmentation fault of the window library (exit 139).
+        using var display = VirtualDisplay.TryStart(out var reason, "-extension GLX");
+        Skip.If(display is null, reason);
+        var shot = Path.Combine(folder, "software.png");
+
+        var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60),
+            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "10", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("SDL renderer 'software'", result.Output);
+        var picture = Screenshot.Load(shot);
+        Assert.True(picture.DistinctColours() > 10, $"only {picture.DistinctColours()} colours: the picture is blank");
+        // The renderers that could not start are summed up in the log, not printed one by one.
+        Assert.DoesNotContain("[sdl]", result.Errors);
+    }
+
+    [SkippableFact]
+    public void A_start_prints_nothing_but_its_own_log_lines_and_says_once_when_sound_is_off()
+    {
+        Skip.If(fixture.Display is null, fixture.UnavailableReason);
+
+        var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
+            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        // Without a sound card the ALSA library prints its own lines unless the game keeps it quiet.
+        Assert.DoesNotContain("ALSA lib", result.Errors + result.Output, StringComparison.Ordinal);
+        Assert.All(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[", line, StringComparison.Ordinal));
+        // Once on the terminal: neither twice on standard output nor again on standard error.
+        var soundOff = (result.Output + result.Errors).Split('\n').Count(line => line.Contains("sound is off", StringComparison.Ordinal));
+        if (Directory.Exists("/dev/snd"))
+            Assert.InRange(soundOff, 0, 1);
+        else
+            Assert.Equal(1, soundOff);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":987")]

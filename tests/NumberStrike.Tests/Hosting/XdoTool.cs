@@ -27,10 +27,7 @@ public static class XdoTool
         return null;
     }
 
-    /// <summary>
-    /// Presses and releases the left button at a point of the window. The button is held for a
-    /// while: the window reads the mouse once per frame and would miss a press that ends unseen.
-    /// </summary>
+    /// <summary>Presses and releases the left button at a point of the window, holding it for a fifth of a second.</summary>
     public static void Click(string display, string windowId, int x, int y)
     {
         Require(Run(display, "mousemove", "--window", windowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -39,6 +36,16 @@ public static class XdoTool
         Thread.Sleep(200);
         Require(Run(display, "mouseup", "1"));
     }
+
+    /// <summary>
+    /// Presses and releases the left button at once where the pointer is, as a touchpad's tap or a
+    /// remote desktop sends a click: both reach the window together, between two of its frames.
+    /// </summary>
+    public static void ClickNow(string display) => Require(Run(display, "click", "1"));
+
+    /// <summary>Resizes the window to the given size in pixels.</summary>
+    public static void Resize(string display, string windowId, int width, int height) =>
+        Require(Run(display, "windowsize", windowId, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>Presses and releases a key (an X key name such as "F12") with the pointer over the window, so it has the focus.</summary>
     public static void PressKey(string display, string windowId, string key)

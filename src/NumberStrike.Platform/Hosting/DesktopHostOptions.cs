@@ -1,7 +1,7 @@
 namespace NumberStrike.Platform.Hosting;
 
-/// <summary>How the window host is set up.</summary>
-public sealed class RaylibHostOptions
+/// <summary>How the desktop window host is set up.</summary>
+public sealed class DesktopHostOptions
 {
     public int WindowWidth { get; init; } = 540;
 
@@ -12,18 +12,19 @@ public sealed class RaylibHostOptions
     /// <summary>A TrueType font file to use; null searches the system's usual fonts.</summary>
     public string? FontPath { get; init; }
 
-    /// <summary>
-    /// Characters beyond printable ASCII and Latin-1 that texts will use; each is baked into the
-    /// font. Ones known later go to <see cref="RaylibHost.AddGlyphs"/>.
-    /// </summary>
-    public string ExtraGlyphs { get; init; } = "";
-
     /// <summary>Run this many frames, then close with success; null runs until the window closes.</summary>
     public int? QuitAfterFrames { get; init; }
 
     /// <summary>Write the last frame to this PNG file before closing.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Called once per frame on the main thread, before the engine's frame (audio upkeep, say).</summary>
+    /// <summary>
+    /// The longest the window sleeps between two frames when nothing is due, so that work no timer
+    /// announces still gets a frame now and then. A run with <see cref="QuitAfterFrames"/> sleeps at
+    /// most 0.1 s, so that it ends on a still screen too.
+    /// </summary>
+    public double LongestWaitSeconds { get; init; } = 1.0;
+
+    /// <summary>Called once per frame on the main thread, before the engine's frame.</summary>
     public Action? BeforeFrame { get; init; }
 }
