@@ -21,7 +21,6 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
     private const int WindowHeight = 960;
     private const int Seed = 2024;
     private const string UntilStopped = "10000000";
-    private const int Veil = 0x11151B;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
@@ -43,21 +42,21 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         Click(display, window, layout.Play);
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        var before = Screenshot.Capture(display, window, ShotPath("before-hint.png"));
+        var before = Screenshot.Capture(display, window, Screenshot.KeptPath("before-hint.png"));
 
         Click(display, window, layout.Hint);
         seen = game.WaitForLine("Rewarded ad opening", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
         // The countdown ticks once a second, so the window never idles while it runs.
         Thread.Sleep(1500);
-        var ad = Screenshot.Capture(display, window, ShotPath("rewarded.png"));
+        var ad = Screenshot.Capture(display, window, Screenshot.KeptPath("rewarded.png"));
         seen = game.WaitForLine("Rewarded ad granted a reward", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        var watched = Screenshot.Capture(display, window, ShotPath("rewarded-watched.png"));
+        var watched = Screenshot.Capture(display, window, Screenshot.KeptPath("rewarded-watched.png"));
         Click(display, window, layout.Close);
         game.WaitForLine("Rewarded ad closed", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        var after = Screenshot.Capture(display, window, ShotPath("hint-revealed.png"));
+        var after = Screenshot.Capture(display, window, Screenshot.KeptPath("hint-revealed.png"));
 
         // The ad's veil lies over the board's corner and its white card in the middle.
         Assert.True(IsDark(ad.At(6, 6)), $"the corner is {ad.At(6, 6)} under the rewarded ad: no veil over the board");
@@ -68,8 +67,8 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         Assert.True(IsDark(watched.At(layout.Close.X, layout.Close.Y - 20)), "no close button after the countdown");
         // Back on the board, no veil, and hinted cells in their muted fill where none was before.
         Assert.False(IsDark(after.At(6, 6)), "the board is still veiled after the close");
-        Assert.Equal(0, ShareOf(before, 0xD9D2C5, layout.BoardTop, layout.BoardBottom));
-        Assert.True(ShareOf(after, 0xD9D2C5, layout.BoardTop, layout.BoardBottom) > 0.01, "no hinted cell shows after the reward");
+        Assert.Equal(0, before.ShareOf(0xD9D2C5, layout.BoardTop, layout.BoardBottom));
+        Assert.True(after.ShareOf(0xD9D2C5, layout.BoardTop, layout.BoardBottom) > 0.01, "no hinted cell shows after the reward");
     }
 
     [SkippableFact]
@@ -99,20 +98,20 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         Click(display, window, layout.Next);
         seen = game.WaitForLine("Interstitial ad opening", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        var ad = Screenshot.Capture(display, window, ShotPath("interstitial.png"));
+        var ad = Screenshot.Capture(display, window, Screenshot.KeptPath("interstitial.png"));
         Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
         SettleOffTheBoard(display, window, game);
         Click(display, window, layout.Close);
         game.WaitForLine("Interstitial ad closed", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        var after = Screenshot.Capture(display, window, ShotPath("after-interstitial.png"));
+        var after = Screenshot.Capture(display, window, Screenshot.KeptPath("after-interstitial.png"));
 
         Assert.Contains($"Current Level:Level {Stage + 1}", game.Output);
         Assert.True(IsDark(ad.At(6, 6)), $"the corner is {ad.At(6, 6)} under the interstitial: no veil over the board");
         Assert.Equal(((byte)255, (byte)255, (byte)255), ad.At(60, 480));
         // The next board: no veil, its white tiles, and no hinted or crossed cell on it yet.
         Assert.False(IsDark(after.At(6, 6)), "the board is still veiled after the close");
-        Assert.True(ShareOf(after, 0xFFFFFF, layout.BoardTop, layout.BoardBottom) > 0.1, "the next board's tiles do not show");
+        Assert.True(after.ShareOf(0xFFFFFF, layout.BoardTop, layout.BoardBottom) > 0.1, "the next board's tiles do not show");
     }
 
     private string Require()
@@ -142,30 +141,7 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
 
     private static bool IsDark((byte R, byte G, byte B) colour) => colour.R < 120 && colour.G < 120 && colour.B < 120;
 
-    private static string ShotPath(string name)
-    {
-        var shots = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(shots);
-        return Path.Combine(shots, name);
-    }
 
-    /// <summary>The share of pixels of exactly <paramref name="rgb"/> between two rows of the picture.</summary>
-    private static double ShareOf(Screenshot picture, int rgb, int fromRow, int toRow)
-    {
-        var matches = 0;
-        var total = 0;
-        for (var row = Math.Max(0, fromRow); row < Math.Min(picture.Height, toRow); row++)
-        {
-            for (var column = 0; column < picture.Width; column++)
-            {
-                var i = (row * picture.Width + column) * 3;
-                total++;
-                if ((picture.Rgb[i] << 16 | picture.Rgb[i + 1] << 8 | picture.Rgb[i + 2]) == rgb)
-                    matches++;
-            }
-        }
-        return total == 0 ? 0 : matches / (double)total;
-    }
 
     private static (int X, int Y) InWindow(Vector2 canvasPoint) =>
         ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));

@@ -30,17 +30,6 @@ public sealed class PacingFlowTests : IDisposable
         game.Bed.RunUntil(() => Singleton<InterAdsConfig>.Instance.Data is not null);
     }
 
-    /// <summary>Delivers what the network has due (its load answers) and takes it in.</summary>
-    private void DeliverAll()
-    {
-        for (var round = 0; round < 10; round++)
-        {
-            game.Bed.AdClock.Advance(TimeSpan.FromSeconds(1));
-            if (Network.DeliverDue() == 0 && game.Bed.Engine.MainThread.PendingCount == 0)
-                return;
-            game.Bed.Host.Step();
-        }
-    }
 
     /// <summary>Solves the board with taps, waits for the victory popup and clicks Next.</summary>
     private void WinAndNext()
@@ -98,7 +87,7 @@ public sealed class PacingFlowTests : IDisposable
         for (var board = 0; board < 3; board++)
         {
             WinAndNext();
-            DeliverAll();
+            game.DeliverAds();
         }
 
         Assert.Equal(stage, game.StoredStage);
@@ -132,23 +121,18 @@ public sealed class PacingFlowTests : IDisposable
     public void A_loaded_interstitial_follows_Next_at_a_paced_stage_over_the_next_board_and_its_close_gives_the_board_back()
     {
         Launch(4, withCloud: true);
-        game.Bed.RunUntil(() =>
-        {
-            game.Bed.AdClock.Advance(TimeSpan.FromSeconds(1));
-            Network.DeliverDue();
-            return GoogleAdMobInterstitial.Instance.interstitial is not null;
-        });
+        game.DeliverAdsUntil(() => GoogleAdMobInterstitial.Instance.interstitial is not null);
         game.PressPlay();
 
         WinAndNext();
-        DeliverAll();
+        game.DeliverAds();
 
         Assert.True(Network.IsFullScreenUp);
         Assert.Equal("Level 5", game.Scene.Board.Caption.CurrentText);
         Assert.False(game.Bed.Host.IsClickable(game.Scene.Board.HintButton));
         game.Bed.Host.Advance(AdNetwork.CloseDelaySeconds);
         game.Click(Network.FullScreenCloseButton!);
-        DeliverAll();
+        game.DeliverAds();
         Assert.False(Network.IsFullScreenUp);
         Assert.True(game.Bed.Host.IsClickable(game.Scene.Board.HintButton));
         Assert.Contains("StartInterstitialAd", game.Bed.Cloud.Analytics.Snapshot());

@@ -28,26 +28,6 @@ public sealed class RewardedFlowTests : IDisposable
 
     private AdNetwork Network => game.Bed.Engine.Ads!;
 
-    /// <summary>Lets the network answer (a second of its time at a time) and the frames take the answers in, until the condition holds.</summary>
-    private void DeliverUntil(Func<bool> condition) => game.Bed.RunUntil(() =>
-    {
-        game.Bed.AdClock.Advance(TimeSpan.FromSeconds(1));
-        Network.DeliverDue();
-        return condition();
-    });
-
-    /// <summary>Delivers everything the network has due and the frames that take it in.</summary>
-    private void DeliverAll()
-    {
-        for (var round = 0; round < 10; round++)
-        {
-            game.Bed.AdClock.Advance(TimeSpan.FromSeconds(1));
-            if (Network.DeliverDue() == 0 && game.Bed.Engine.MainThread.PendingCount == 0)
-                return;
-            game.Bed.Host.Step();
-        }
-    }
-
     private void StartPlaying()
     {
         game.Bed.RunUntil(() => FirebaseCloudConfig.isRemoteConfigReady);
@@ -73,18 +53,18 @@ public sealed class RewardedFlowTests : IDisposable
         Assert.Equal([LoadingAdsText], Toasts.Shown(game.Bed.Scene));
         Assert.Empty(events.Hints);
 
-        DeliverUntil(() => GoogleAdMobRewarded.Instance.rewardedAd is not null);
+        game.DeliverAdsUntil(() => GoogleAdMobRewarded.Instance.rewardedAd is not null);
         WaitOutTheClickGuard();
         game.Click(game.Scene.Board.HintButton);
-        DeliverAll();
+        game.DeliverAds();
         Assert.True(Network.IsFullScreenUp);
         Assert.False(game.Bed.Host.IsClickable(game.Scene.Board.HintButton));
 
         game.Bed.Host.Advance(AdNetwork.RewardCountdownSeconds + 0.2);
-        DeliverAll();
+        game.DeliverAds();
         Assert.Equal(timing == AdRewardTiming.AtCountdownEnd ? 3 : 0, events.Hints.Count);
         game.Click(Network.FullScreenCloseButton!);
-        DeliverAll();
+        game.DeliverAds();
 
         Assert.False(Network.IsFullScreenUp);
         Assert.True(game.Bed.Host.IsClickable(game.Scene.Board.HintButton));
@@ -97,14 +77,14 @@ public sealed class RewardedFlowTests : IDisposable
     public void New_board_paid_for_with_a_rewarded_ad_builds_a_fresh_board_once_the_countdown_ran_out()
     {
         StartPlaying();
-        DeliverUntil(() => GoogleAdMobRewarded.Instance.rewardedAd is not null);
+        game.DeliverAdsUntil(() => GoogleAdMobRewarded.Instance.rewardedAd is not null);
         var cells = game.Cells;
 
         game.Click(game.Scene.Board.NewBoardButton);
-        DeliverAll();
+        game.DeliverAds();
         Assert.Equal(cells, game.Cells);
         game.Bed.Host.Advance(AdNetwork.RewardCountdownSeconds + 0.2);
-        DeliverAll();
+        game.DeliverAds();
         game.Bed.Host.Step();
 
         Assert.All(cells, cell => Assert.True(cell.GameObject.IsDestroyed));
@@ -118,7 +98,7 @@ public sealed class RewardedFlowTests : IDisposable
     {
         Network.Settings = AdLayerBed.With(AdFormat.Rewarded, new AdFormatBehaviour { Outcome = AdLoadOutcome.Hang });
         StartPlaying();
-        DeliverUntil(() => game.Scene.AdManager.IsGateOpen);
+        game.DeliverAdsUntil(() => game.Scene.AdManager.IsGateOpen);
         Assert.True(GoogleAdMobRewarded.Instance.isLoading);
 
         game.Click(game.Scene.Board.HintButton);
