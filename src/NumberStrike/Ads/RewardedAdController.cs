@@ -67,7 +67,7 @@ public abstract class RewardedAdController : FullScreenAdController
         Logging.Log(RewardGrantedText + reward.Amount.ToString(CultureInfo.CurrentCulture) + " " + LogText.Escape(reward.Kind));
         if (show is null || show.IsSettled)
         {
-            Logging.Log($"This {Texts.Format} reward belongs to no show waiting for one; nothing is granted.");
+            Logging.Log($"A reward of the {Texts.Format} ad belongs to no show waiting for one; nothing is granted.");
             return;
         }
         show.Settle();

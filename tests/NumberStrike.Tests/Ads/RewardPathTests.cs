@@ -140,7 +140,7 @@ public sealed class RewardPathTests
         ads.Bed.Host.Step(2);
 
         Assert.Equal(grants, log.Grants(TypeReward.SHOW_HINT));
-        Assert.EndsWith("reward belongs to no show waiting for one; nothing is granted.", ads.Messages[^1]);
+        Assert.Equal($"A reward of the {format} ad belongs to no show waiting for one; nothing is granted.", ads.Messages[^1]);
     }
 
     [Fact]
