@@ -10,9 +10,7 @@ namespace NumberStrike.Tests.Hosting;
 [Collection(WindowCollection.Name)]
 public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
 {
-    // The window shows the 1080 x 1920 canvas at half scale.
-    private const float WindowScale = 0.5f;
-    private const int WindowHeight = 960;
+    private const int WindowHeight = DefaultWindow.Height;
     // The game runs until the test is done with it; its pictures are taken from the window.
     private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -31,7 +29,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         var play = Probe.Play;
 
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Banner ad loaded", 0, Patience);
         Click(display, window, play);
         game.WaitForLine("Current Level:Level 1", seen, Patience);
@@ -53,7 +51,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         var close = Probe.Close;
 
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Initialization ads complete.", 0, Patience);
         game.WaitForLine("App Open ad loaded.", 0, Patience);
         Click(display, window, play);
@@ -65,11 +63,10 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         seen = game.WaitForLine("App State is Foreground", seen, Patience);
         seen = game.WaitForLine("App open ad opened", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
+        // The close button shows after its delay, which is too short to count as idle: the picture
+        // settles once it is there.
         game.WaitUntilSettled(Quiet, Patience);
         Screenshot.Capture(display, window, Screenshot.KeptPath("app-open.png"));
-        // The close button shows after its delay; the picture settles again once it is there.
-        Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
-        game.WaitUntilSettled(Quiet, Patience);
         Click(display, window, close);
         game.WaitForLine("App open ad closed", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
@@ -98,19 +95,10 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         XdoTool.ClickNow(display);
     }
 
-
-
     /// <summary>Where the buttons lie in the window, read from the scene as the game builds it.</summary>
     private static class Probe
     {
-        public static (int X, int Y) Play
-        {
-            get
-            {
-                using var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game });
-                return InWindow(probe.GameScene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
-            }
-        }
+        public static (int X, int Y) Play => DefaultWindow.PlayButton();
 
         public static (int X, int Y) Close
         {
@@ -124,11 +112,8 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
                 network.DeliverDue();
                 ad!.Present();
                 probe.Host.Step();
-                return InWindow(network.FullScreenCloseButton!.GameObject.Rect.WorldRect.Center);
+                return DefaultWindow.PixelOf(network.FullScreenCloseButton!.GameObject.Rect.WorldRect.Center);
             }
         }
-
-        private static (int X, int Y) InWindow(System.Numerics.Vector2 canvasPoint) =>
-            ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
     }
 }

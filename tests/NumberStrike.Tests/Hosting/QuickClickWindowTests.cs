@@ -8,7 +8,7 @@ namespace NumberStrike.Tests.Hosting;
 
 /// <summary>
 /// The real game in a window under a private X server, played with clicks whose press and release
-/// arrive at once (as a touchpad's tap sends them), each after the window sat idle for two seconds:
+/// arrive at once (as a touchpad's tap sends them), each while the window sleeps idle, waiting for input:
 /// Play, a cell cycled through its marks, and the victory popup's Next, in the default window and
 /// in one resized to landscape. The cell's pictures are kept in "window-shots" beside the tests.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
     private const int Seed = 2024;
     private static readonly Vector2 CanvasSize = new(1080, 1920);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-quick-clicks-").FullName;
 
@@ -38,7 +38,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
 
         using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en",
             "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", "10000000");
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         if ((width, height) != (540, 960))
         {
@@ -46,7 +46,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
             seen = game.WaitForLine("[host] Idle", seen, Patience);
         }
 
-        ClickAfterIdle(display, window, box.ToWindow(board.Play));
+        ClickWhenIdle(game, display, window, box.ToWindow(board.Play));
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
         seen = game.WaitForLine("[host] Idle", seen, Patience);
 
@@ -54,13 +54,15 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         var (cellX, cellY, cellWidth, cellHeight) = box.ToWindow(board.Cell);
         var region = ((int)cellX + 2, (int)cellY + 2, (int)cellWidth - 4, (int)cellHeight - 4);
         XdoTool.Move(display, window, (int)(cellX + cellWidth / 2), (int)(cellY + cellHeight / 2));
-        Thread.Sleep(IdleTime);
+        game.WaitUntilSettled(Quiet, Patience);
         var marks = new List<Screenshot> { Capture(display, window, $"cell-{width}x{height}-none") };
         foreach (var mark in new[] { "cross", "circle", "none-again" })
         {
-            Thread.Sleep(IdleTime);
+            seen = game.LineCount;
             XdoTool.ClickNow(display);
-            seen = game.WaitForLine("[host] Idle", seen, Patience);
+            // The mark changes the picture, so the window goes idle again once it is drawn.
+            game.WaitForLine("[host] Idle", seen, Patience);
+            game.WaitUntilSettled(Quiet, Patience);
             marks.Add(Capture(display, window, $"cell-{width}x{height}-{mark}"));
         }
         Assert.True(Differ(marks[0], marks[1], region) > 0.05, "the first click left the cell unmarked");
@@ -74,32 +76,28 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
             var (x, y) = Rounded(box.ToWindow(cell));
             XdoTool.Move(display, window, x, y);
             XdoTool.ClickNow(display);
-            Thread.Sleep(150);
         }
         seen = game.WaitForLine("0/0/0/60", seen, Patience);
         seen = game.WaitForLine("[host] Idle", seen, Patience);
-        ClickAfterIdle(display, window, box.ToWindow(board.Next));
+        ClickWhenIdle(game, display, window, box.ToWindow(board.Next));
         game.WaitForLine("Current Level:Level 2", seen, Patience);
         Assert.DoesNotContain("ALSA lib", game.Errors, StringComparison.Ordinal);
     }
 
     private static (int X, int Y) Rounded(Vector2 point) => ((int)MathF.Round(point.X), (int)MathF.Round(point.Y));
 
-    /// <summary>Moves the pointer to the point, lets the window sit idle, and clicks there at once.</summary>
-    private static void ClickAfterIdle(string display, string window, Vector2 point)
+    /// <summary>Moves the pointer to the point, waits until the window has drawn it and sleeps idle, and clicks there at once.</summary>
+    private static void ClickWhenIdle(RunningGame game, string display, string window, Vector2 point)
     {
         var (x, y) = Rounded(point);
         XdoTool.Move(display, window, x, y);
-        Thread.Sleep(IdleTime);
+        game.WaitUntilSettled(Quiet, Patience);
         XdoTool.ClickNow(display);
     }
 
     /// <summary>Photographs the window into "window-shots" beside the tests, to be looked at after a run.</summary>
-    private static Screenshot Capture(string display, string window, string name)
-    {
-        var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
-        return Screenshot.Capture(display, window, Path.Combine(shots, name + ".png"));
-    }
+    private static Screenshot Capture(string display, string window, string name) =>
+        Screenshot.Capture(display, window, Screenshot.KeptPath(name + ".png"));
 
     private static double Differ(Screenshot a, Screenshot b, (int X, int Y, int Width, int Height) region) =>
         a.ShareDifferent(b, region.X, region.Y, region.Width, region.Height);

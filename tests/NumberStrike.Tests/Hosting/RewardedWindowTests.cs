@@ -16,9 +16,6 @@ namespace NumberStrike.Tests.Hosting;
 [Collection(WindowCollection.Name)]
 public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDisposable
 {
-    // The window shows the 1080 x 1920 canvas at half scale.
-    private const float WindowScale = 0.5f;
-    private const int WindowHeight = 960;
     private const int Seed = 2024;
     private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -37,7 +34,7 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         var layout = Probe.Layout(storedStage: 0);
 
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Rewarded ad loaded.", 0, Patience);
         Click(display, window, layout.Play);
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
@@ -47,9 +44,9 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         Click(display, window, layout.Hint);
         seen = game.WaitForLine("Rewarded ad opening", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
-        // The countdown ticks once a second, so the window never idles while it runs.
-        Thread.Sleep(1500);
-        var ad = Screenshot.Capture(display, window, Screenshot.KeptPath("rewarded.png"));
+        // The countdown ticks once a second, so the window never idles while it runs: the picture
+        // is taken as soon as the ad's veil lies over the board.
+        var ad = Screenshot.CaptureWhen(display, window, Screenshot.KeptPath("rewarded.png"), picture => IsDark(picture.At(6, 6)), Patience);
         seen = game.WaitForLine("Rewarded ad granted a reward", seen, Patience);
         SettleOffTheBoard(display, window, game);
         var watched = Screenshot.Capture(display, window, Screenshot.KeptPath("rewarded-watched.png"));
@@ -82,25 +79,22 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         var layout = Probe.Layout(Stage);
 
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Interstitial ad loaded.", 0, Patience);
         Click(display, window, layout.Play);
         seen = game.WaitForLine($"Current Level:Level {Stage}", seen, Patience);
         SettleOffTheBoard(display, window, game);
         foreach (var cell in layout.Decoys)
-        {
             Click(display, window, cell);
-            Thread.Sleep(100);
-        }
         // The popup writes one line of its bar's values when it opens.
         seen = game.WaitForLine("0/0/0/60", seen, Patience);
         SettleOffTheBoard(display, window, game);
         Click(display, window, layout.Next);
         seen = game.WaitForLine("Interstitial ad opening", seen, Patience);
         SettleOffTheBoard(display, window, game);
+        // The close button shows after its delay, which is too short to count as idle: the picture
+        // settles once it is there.
         var ad = Screenshot.Capture(display, window, Screenshot.KeptPath("interstitial.png"));
-        Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
-        SettleOffTheBoard(display, window, game);
         Click(display, window, layout.Close);
         game.WaitForLine("Interstitial ad closed", seen, Patience);
         SettleOffTheBoard(display, window, game);
@@ -141,10 +135,7 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
 
     private static bool IsDark((byte R, byte G, byte B) colour) => colour.R < 120 && colour.G < 120 && colour.B < 120;
 
-
-
-    private static (int X, int Y) InWindow(Vector2 canvasPoint) =>
-        ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
+    private static (int X, int Y) InWindow(Vector2 canvasPoint) => DefaultWindow.PixelOf(canvasPoint);
 
     /// <summary>Where the game's buttons and the first board's decoys lie in the window, from a headless run of the same seed.</summary>
     private sealed record Probe((int X, int Y) Play, (int X, int Y) Hint, (int X, int Y) Next, (int X, int Y) Close, List<(int X, int Y)> Decoys, int BoardTop, int BoardBottom)

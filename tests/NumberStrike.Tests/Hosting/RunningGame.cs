@@ -7,12 +7,14 @@ namespace NumberStrike.Tests.Hosting;
 public sealed class RunningGame : IDisposable
 {
     private readonly Process process;
+    private readonly string display;
     private readonly List<string> lines = [];
     private readonly StringBuilder errors = new();
 
-    internal RunningGame(Process process)
+    internal RunningGame(Process process, string display)
     {
         this.process = process;
+        this.display = display;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -82,6 +84,17 @@ public sealed class RunningGame : IDisposable
                 Monitor.Wait(lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }
+    }
+
+    /// <summary>
+    /// Waits for the game's first frame and answers the id of its window, titled
+    /// <paramref name="title"/>; throws when either does not come in time.
+    /// </summary>
+    public string WaitForWindow(TimeSpan timeout, string title = "NumberStrike")
+    {
+        WaitForLine("[host] First frame drawn", 0, timeout);
+        return XdoTool.FindWindow(display, title, timeout)
+            ?? throw new TimeoutException($"The game's window did not appear within {timeout.TotalSeconds} s.\nOutput:\n{Output}\nErrors:\n{Errors}");
     }
 
     /// <summary>

@@ -14,9 +14,6 @@ namespace NumberStrike.Tests.Hosting;
 [Collection(WindowCollection.Name)]
 public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposable
 {
-    // The window shows the 1080 x 1920 canvas at half scale.
-    private const float WindowScale = 0.5f;
-    private const int WindowHeight = 960;
     private const int Seed = 2024;
 
     // The game runs until the test is done with it; its pictures are taken from the window.
@@ -28,9 +25,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-
-    private static (int X, int Y) InWindow(Vector2 canvasPoint) =>
-        ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
+    private static (int X, int Y) InWindow(Vector2 canvasPoint) => DefaultWindow.PixelOf(canvasPoint);
 
     [SkippableFact]
     public void A_board_solved_with_the_mouse_brings_up_the_victory_popup_over_the_dimmed_board()
@@ -54,10 +49,12 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
 
         using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en",
             "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, play.X, play.Y);
-        Thread.Sleep(300);
+        seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
+        // The board's cells take clicks once it has come in.
+        game.WaitUntilSettled(Quiet, Patience);
         foreach (var (x, y) in cells)
             XdoTool.Click(display, window, x, y);
         // The popup's one line of bar values: a first win, 0 of level 1's 60.
@@ -98,7 +95,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         }
 
         using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", UntilStopped);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, open.X, open.Y);
         // Off the buttons, so that the picture shows the menu and not the cursor over it.

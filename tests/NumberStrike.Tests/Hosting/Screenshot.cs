@@ -73,6 +73,22 @@ public sealed class Screenshot
         return Load(path);
     }
 
+    /// <summary>
+    /// Photographs the window again and again until a picture shows what <paramref name="shows"/>
+    /// looks for, for a picture that changes while the window never goes idle; answers the last
+    /// picture, which may fail the check when the timeout has passed.
+    /// </summary>
+    public static Screenshot CaptureWhen(string display, string windowId, string path, Func<Screenshot, bool> shows, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var picture = Capture(display, windowId, path);
+            if (shows(picture) || watch.Elapsed > timeout)
+                return picture;
+        }
+    }
+
     /// <summary>The share of pixels, from 0 to 1, in the rectangle that differ between the two pictures by more than a trace.</summary>
     public double ShareDifferent(Screenshot other, int x, int y, int width, int height)
     {

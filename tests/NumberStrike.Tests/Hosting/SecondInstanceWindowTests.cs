@@ -9,6 +9,7 @@ namespace NumberStrike.Tests.Hosting;
 public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-second-instance-").FullName;
 
@@ -26,9 +27,8 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
         string before;
         using (var first = GameProcess.Start(display, "--data-dir", data, "--locale", "en"))
         {
-            var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(60));
-            Assert.True(window is not null, $"the first game's window did not appear\n{first.Errors}");
-            before = SettledListing(data);
+            first.WaitForWindow(Generous);
+            before = SettledListing(first, data);
 
             var second = GameProcess.Run(null, Generous, "--data-dir", data, "--quit-after-frames", "5");
 
@@ -50,20 +50,14 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
         Assert.True(third.ExitCode == 0, $"exit code {third.ExitCode}\n{third.Errors}");
     }
 
-    /// <summary>The listing once the first game has written its start-up files (the IQ seed, the push token) and gone quiet.</summary>
-    private static string SettledListing(string path)
+    /// <summary>The listing once the first game has written its start-up files (the IQ seed, the push token), loaded its ads and gone quiet.</summary>
+    private static string SettledListing(RunningGame game, string path)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var listing = Listing(path);
-        while (watch.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            Thread.Sleep(2000);
-            var next = Listing(path);
-            if (next == listing && File.Exists(Path.Combine(path, "preferences.json")))
-                return next;
-            listing = next;
-        }
-        return listing;
+        game.WaitForLine("Received a push registration token.", 0, Generous);
+        game.WaitForLine("App Open ad loaded", 0, Generous);
+        game.WaitUntilSettled(Quiet, Generous);
+        Assert.True(File.Exists(Path.Combine(path, "preferences.json")), "the first game wrote no preferences");
+        return Listing(path);
     }
 
     /// <summary>The folder's files with their sizes and times, less the log that the running game may still append to.</summary>

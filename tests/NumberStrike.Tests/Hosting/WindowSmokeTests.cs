@@ -3,6 +3,9 @@ namespace NumberStrike.Tests.Hosting;
 [Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposable
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
+
     private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-window-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -31,24 +34,21 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         var display = fixture.Display!.Display;
         var work = Directory.CreateDirectory(Path.Combine(folder, "work")).FullName;
-        var shot = Path.Combine(folder, "last.png");
+        var play = DefaultWindow.PlayButton();
 
-        var run = Task.Run(() => GameProcess.RunIn(work, display, TimeSpan.FromSeconds(90),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "200", "--screenshot", shot));
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
-        Assert.True(window is not null || run.IsCompleted, "the game's window did not appear");
-        if (window is not null)
-        {
-            Thread.Sleep(1000);
-            XdoTool.PressKey(display, window, "Escape");
-            XdoTool.PressKey(display, window, "F12");
-        }
-        var result = run.Result;
+        using var game = GameProcess.StartIn(work, display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en", "--quit-after-frames", "10000000");
+        var window = game.WaitForWindow(Patience);
+        var seen = game.WaitForLine("[host] Idle", 0, Patience);
+        XdoTool.PressKeys(display, window, "Escape", "F12");
+        // The window takes its events in order: once the click after the keys has started a board,
+        // the keys have been handled too.
+        XdoTool.Click(display, window, play.X, play.Y);
+        game.WaitForLine("Current Level:Level 1", seen, Patience);
+        game.WaitUntilSettled(Quiet, Patience);
 
-        // Escape would have closed the window before its last frame, so no picture would be written;
-        // F12 is the window library's own screenshot key, which writes into the working folder.
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
-        Assert.True(File.Exists(shot), "the game closed before its last frame");
+        // Escape would have closed the window; F12 is a screenshot key in some window libraries,
+        // which write into the working folder.
+        Assert.False(game.HasExited, $"the game closed\n{game.Errors}");
         Assert.Empty(Directory.GetFiles(work));
     }
 
