@@ -64,6 +64,8 @@ public sealed class ScreenFlowTests : IDisposable
     public void Ten_boards_in_a_row_through_Play_the_popup_and_Next()
     {
         var game = Launch();
+        // The IQ table that gives a win its experience is read on a worker thread.
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
         game.PressPlay();
         var sizes = new List<int>();
         var times = new List<string>();
@@ -227,6 +229,7 @@ public sealed class ScreenFlowTests : IDisposable
     public void A_chosen_size_plays_on_after_Next_without_advancing_the_stage_and_Back_leads_through_the_difficulty_menu()
     {
         var game = Launch();
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
         game.Click(game.Scene.Difficulty.OpenButton);
 
         game.Click(game.Scene.Difficulty.ItemFor(3)!.btnGo);
@@ -366,6 +369,7 @@ public sealed class ScreenFlowTests : IDisposable
     public void Progress_of_a_win_is_there_in_the_next_run()
     {
         var first = Launch();
+        first.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
         first.PressPlay();
         Solve(first);
         first.Bed.Host.Advance(1.5);
