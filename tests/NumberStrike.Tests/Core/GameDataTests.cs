@@ -220,7 +220,7 @@ public sealed class GameDataTests : IDisposable
 
         Assert.Equal(bound, read());
         Assert.Equal(bound, read());
-        var error = Assert.Single(bed.Log.LinesAt(LogLevel.Error));
+        var error = Assert.Single(bed.Log.Lines(LogLevel.Error));
         Assert.Contains($"\"{key}\" is {stored}", error);
 
         step();

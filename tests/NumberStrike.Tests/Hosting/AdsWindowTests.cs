@@ -16,11 +16,11 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-ads-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
-    private string DataFolder => Path.Combine(folder, "data");
+    private string DataFolder => folder.Combine("data");
 
     [SkippableFact]
     public void The_board_screen_shows_the_loaded_banner_in_its_room()

@@ -7,9 +7,9 @@ public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IDisposabl
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-board-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [SkippableFact]
     public void Pressing_Play_in_the_window_shows_a_board_of_the_first_levels_size()
@@ -20,7 +20,7 @@ public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IDisposabl
         var display = fixture.Display!.Display;
         var (playX, playY) = DefaultWindow.PlayButton();
 
-        using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en", "--quit-after-frames", "10000000");
+        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, playX, playY);

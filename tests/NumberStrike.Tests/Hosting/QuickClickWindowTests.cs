@@ -20,9 +20,9 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-quick-clicks-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [SkippableTheory]
     [InlineData(540, 960)]
@@ -36,7 +36,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         var board = FirstBoard.Probe(Seed);
         var box = Letterbox.Fit(CanvasSize, width, height);
 
-        using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en",
+        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
             "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", "10000000");
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);

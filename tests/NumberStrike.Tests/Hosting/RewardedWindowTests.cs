@@ -21,11 +21,11 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-rewarded-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
-    private string DataFolder => Path.Combine(folder, "data");
+    private string DataFolder => folder.Combine("data");
 
     [SkippableFact]
     public void Hint_shows_a_rewarded_ad_over_the_board_whose_close_after_the_countdown_returns_to_the_board_with_cells_revealed()

@@ -21,9 +21,9 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-screens-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private static (int X, int Y) InWindow(Vector2 canvasPoint) => DefaultWindow.PixelOf(canvasPoint);
 
@@ -47,7 +47,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
             cells = probe.Model.SavedIgnoreCells.Select(cell => InWindow(probe.CellAt(cell.x, cell.y).GameObject.Rect.WorldRect.Center)).ToList();
         }
 
-        using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en",
+        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
             "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
@@ -80,7 +80,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         var display = fixture.Display!.Display;
         var shot = Screenshot.KeptPath("difficulty.png");
         File.Delete(shot);
-        var data = Path.Combine(folder, "data");
+        var data = folder.Combine("data");
         Directory.CreateDirectory(data);
         // A player part of the way: the first sizes open, the larger ones still locked.
         new PreferenceStore(Path.Combine(data, GameSession.PreferencesFileName)).SetInt("levelGame", 10);

@@ -11,9 +11,9 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-second-instance-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [SkippableFact]
     public void A_second_game_on_the_same_folder_exits_with_one_line_and_touches_nothing_and_a_killed_game_leaves_no_lock()
@@ -22,7 +22,7 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         var display = fixture.Display!.Display;
         // A line break in the folder's name must not split the line that names it.
-        var data = Path.Combine(folder, "save\nslot");
+        var data = folder.Combine("save\nslot");
 
         string before;
         using (var first = GameProcess.Start(display, "--data-dir", data, "--locale", "en"))
@@ -35,7 +35,7 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
             Assert.Equal(1, second.ExitCode);
             var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("NumberStrike: The data folder", line, StringComparison.Ordinal);
-            Assert.Contains(Path.Combine(folder, "save\\nslot"), line, StringComparison.Ordinal);
+            Assert.Contains(folder.Combine("save\\nslot"), line, StringComparison.Ordinal);
             // It stopped before it looked for a display: without one it would have said so instead.
             Assert.DoesNotContain("display", line, StringComparison.OrdinalIgnoreCase);
             Assert.Equal(before, Listing(data));

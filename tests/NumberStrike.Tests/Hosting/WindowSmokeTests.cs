@@ -6,18 +6,18 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [SkippableFact]
     public void The_game_opens_its_window_and_writes_a_screenshot_of_the_last_frame()
     {
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        var shot = Path.Combine(folder, "shot.png");
+        var shot = folder.Combine("shot.png");
 
         var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "20", "--screenshot", shot);
+            "--data-dir", folder.Combine("data"), "--quit-after-frames", "20", "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         var picture = Screenshot.Load(shot);
@@ -33,10 +33,10 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         var display = fixture.Display!.Display;
-        var work = Directory.CreateDirectory(Path.Combine(folder, "work")).FullName;
+        var work = Directory.CreateDirectory(folder.Combine("work")).FullName;
         var play = DefaultWindow.PlayButton();
 
-        using var game = GameProcess.StartIn(work, display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en", "--quit-after-frames", "10000000");
+        using var game = GameProcess.StartIn(work, display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.PressKeys(display, window, "Escape", "F12");
@@ -58,10 +58,10 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         // Such a server used to end the game in a segmentation fault of the window library (exit 139).
         using var display = VirtualDisplay.TryStart(out var reason, "-extension GLX");
         Skip.If(display is null, reason);
-        var shot = Path.Combine(folder, "software.png");
+        var shot = folder.Combine("software.png");
 
         var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "10", "--screenshot", shot);
+            "--data-dir", folder.Combine("data"), "--quit-after-frames", "10", "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         Assert.Contains("SDL renderer 'software'", result.Output);
@@ -77,7 +77,7 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
 
         var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+            "--data-dir", folder.Combine("data"), "--quit-after-frames", "5");
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         // Without a sound card the ALSA library prints its own lines unless the game keeps it quiet.
@@ -97,7 +97,7 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
     public void Without_a_usable_display_the_game_exits_with_one_clear_line(string? display)
     {
         // A display that does not answer used to crash the window library with a segmentation fault.
-        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60), "--data-dir", folder.Combine("data"), "--quit-after-frames", "5");
 
         Assert.NotEqual(0, result.ExitCode);
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),

@@ -10,7 +10,7 @@ namespace NumberStrike.Tests.Scenes;
 /// <summary>The game loop on the real scene, played through clicks: menus, boards, the victory popup and the settings.</summary>
 public sealed class ScreenFlowTests : IDisposable
 {
-    private readonly string dataFolder = Directory.CreateTempSubdirectory("numberstrike-flow-").FullName;
+    private readonly TempDirectory dataFolder = new();
     private readonly List<BoardDriver> games = [];
     private int wins;
 
@@ -21,7 +21,7 @@ public sealed class ScreenFlowTests : IDisposable
         GameAction.WinGame.Unsubscribe(CountWin);
         foreach (var game in games)
             game.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
+        dataFolder.Dispose();
     }
 
     private void CountWin() => wins++;
@@ -33,7 +33,7 @@ public sealed class ScreenFlowTests : IDisposable
         {
             Scene = TestSceneKind.Game,
             RandomSeed = seed,
-            DataFolder = dataFolder,
+            DataFolder = dataFolder.Path,
             Locale = "en",
             ContentFiles = content,
         });
@@ -110,7 +110,7 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal("90", game.Scene.Victory.Iq.Content);
         Assert.Equal("0/60", game.Scene.Victory.Progress.Content);
         Assert.Equal(20, game.Bed.Preferences.GetInt("expUser", 0));
-        Assert.Contains("0/0/0/60", game.Bed.Log.LinesAt(LogLevel.Info));
+        Assert.Contains("0/0/0/60", game.Bed.Log.Lines(LogLevel.Info));
         Assert.Contains(game.Audio.History, play => play.ClipName == "fx_victory");
 
         game.Bed.Host.Advance(1.0);
@@ -399,6 +399,6 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(PopupShown(game));
         Assert.Matches(@"^\d\d:\d\d$", game.Scene.Victory.Time.Content);
         Assert.False(game.Bed.Preferences.HasKey("expUser"));
-        Assert.Single(game.Bed.Log.LinesAt(LogLevel.Error), line => line.Contains("progression table is not loaded", StringComparison.Ordinal));
+        Assert.Single(game.Bed.Log.Lines(LogLevel.Error), line => line.Contains("progression table is not loaded", StringComparison.Ordinal));
     }
 }

@@ -33,7 +33,7 @@ public sealed class MenuGameTests : IDisposable
     }
 
     /// <summary>The messages of the game's own time-stamped lines ("[14:05:09] ..."), without the platform's tagged ones ("[locale] ...").</summary>
-    private string[] GameLines() => bed.Log.LinesAt(LogLevel.Info)
+    private string[] GameLines() => bed.Log.Lines(LogLevel.Info)
         .Select(line => GameLine.Match(line))
         .Where(match => match.Success)
         .Select(match => match.Groups[1].Value)

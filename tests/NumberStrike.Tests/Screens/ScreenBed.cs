@@ -63,7 +63,7 @@ public sealed class ScreenBed : IDisposable
     /// <summary>Runs frames until the condition holds, letting worker threads (file reads) finish in between.</summary>
     public void RunUntil(Func<bool> condition) => bed.RunUntil(condition);
 
-    public IReadOnlyList<string> Lines(LogLevel level) => bed.Log.LinesAt(level);
+    public IReadOnlyList<string> Lines(LogLevel level) => bed.Log.Lines(level);
 
     public void Dispose()
     {
