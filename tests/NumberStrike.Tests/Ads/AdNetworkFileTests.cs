@@ -1,7 +1,6 @@
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Ads;
 

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Cloud;
 

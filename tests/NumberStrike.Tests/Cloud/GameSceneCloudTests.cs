@@ -4,7 +4,6 @@ using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Cloud;
 

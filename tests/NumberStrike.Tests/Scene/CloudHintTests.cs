@@ -2,7 +2,6 @@ using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Tests.Puzzle;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Scenes;
 

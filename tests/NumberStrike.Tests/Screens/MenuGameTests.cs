@@ -3,7 +3,6 @@ using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Localization;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Screens;
 

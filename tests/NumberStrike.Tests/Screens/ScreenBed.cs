@@ -4,7 +4,6 @@ using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Screens;
 

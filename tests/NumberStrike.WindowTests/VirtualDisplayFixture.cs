@@ -1,4 +1,4 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>Starts one virtual X server for the window tests, or records why none could start.</summary>
 public sealed class VirtualDisplayFixture : IDisposable

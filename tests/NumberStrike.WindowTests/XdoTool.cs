@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>Drives the mouse on an X display through the xdotool program, as a player's hand would.</summary>
 public static class XdoTool
@@ -34,6 +34,10 @@ public static class XdoTool
     /// remote desktop sends a click: both reach the window together, between two of its frames.
     /// </summary>
     public static void ClickNow(string display) => Require(Run(display, "click", "1"));
+
+    /// <summary>Moves the pointer to a point of the window and clicks there at once, as a touchpad's tap sends a click.</summary>
+    public static void Tap(string display, string windowId, int x, int y) =>
+        Require(Run(display, "mousemove", "--window", windowId, Number(x), Number(y), "click", "1"));
 
     /// <summary>Resizes the window to the given size in pixels.</summary>
     public static void Resize(string display, string windowId, int width, int height) =>

@@ -1,10 +1,8 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
-[Collection(WindowCollection.Name)]
-public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly TempDirectory folder = new();
 
@@ -44,7 +42,7 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         // the keys have been handled too.
         XdoTool.Click(display, window, play.X, play.Y);
         game.WaitForLine("Current Level:Level 1", seen, Patience);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
 
         // Escape would have closed the window; F12 is a screenshot key in some window libraries,
         // which write into the working folder.

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using NumberStrike.Platform.Hosting;
-using NumberStrike.Tests.Scenes;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// The real game in a window under a private X server, played with clicks whose press and release
@@ -12,13 +10,11 @@ namespace NumberStrike.Tests.Hosting;
 /// Play, a cell cycled through its marks, and the victory popup's Next, in the default window and
 /// in one resized to landscape. The cell's pictures are kept in "window-shots" beside the tests.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int Seed = 2024;
     private static readonly Vector2 CanvasSize = new(1080, 1920);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly TempDirectory folder = new();
 
@@ -54,7 +50,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         var (cellX, cellY, cellWidth, cellHeight) = box.ToWindow(board.Cell);
         var region = ((int)cellX + 2, (int)cellY + 2, (int)cellWidth - 4, (int)cellHeight - 4);
         XdoTool.Move(display, window, (int)(cellX + cellWidth / 2), (int)(cellY + cellHeight / 2));
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var marks = new List<Screenshot> { Capture(display, window, $"cell-{width}x{height}-none") };
         foreach (var mark in new[] { "cross", "circle", "none-again" })
         {
@@ -62,7 +58,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
             XdoTool.ClickNow(display);
             // The mark changes the picture, so the window goes idle again once it is drawn.
             game.WaitForLine("[host] Idle", seen, Patience);
-            game.WaitUntilSettled(Quiet, Patience);
+            game.WaitUntilSettled(Patience);
             marks.Add(Capture(display, window, $"cell-{width}x{height}-{mark}"));
         }
         Assert.True(Differ(marks[0], marks[1], region) > 0.05, "the first click left the cell unmarked");
@@ -74,8 +70,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         foreach (var cell in board.IgnoreCells)
         {
             var (x, y) = Rounded(box.ToWindow(cell));
-            XdoTool.Move(display, window, x, y);
-            XdoTool.ClickNow(display);
+            XdoTool.Tap(display, window, x, y);
         }
         seen = game.WaitForLine("0/0/0/60", seen, Patience);
         seen = game.WaitForLine("[host] Idle", seen, Patience);
@@ -91,7 +86,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
     {
         var (x, y) = Rounded(point);
         XdoTool.Move(display, window, x, y);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         XdoTool.ClickNow(display);
     }
 
@@ -105,7 +100,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
     /// <summary>Where the first board of a seed has its buttons, found by playing it headless.</summary>
     private sealed record FirstBoard(Vector2 Play, Platform.Ui.UiRect Cell, List<Vector2> IgnoreCells, Vector2 Next)
     {
-        public static FirstBoard Probe(int seed)
+        public static FirstBoard Probe(int seed) => HeadlessProbe.Read(() =>
         {
             using var probe = new BoardDriver(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = seed, Locale = "en" });
             var play = probe.Scene.Menu.PlayButton.GameObject.Rect.WorldRect.Center;
@@ -118,6 +113,6 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
                 probe.Tap(c.x, c.y);
             probe.Bed.Host.Advance(3.0);
             return new FirstBoard(play, cellRect, ignoreCells, probe.Scene.Victory.NextButton.GameObject.Rect.WorldRect.Center);
-        }
+        });
     }
 }

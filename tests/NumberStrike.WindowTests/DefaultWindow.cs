@@ -1,8 +1,7 @@
 using System.Numerics;
 using NumberStrike.Platform.Hosting;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>The game's window at its size on start, 540 x 960, which shows the 1080 x 1920 canvas at half scale.</summary>
 public static class DefaultWindow
@@ -20,9 +19,9 @@ public static class DefaultWindow
     }
 
     /// <summary>The centre of the main menu's Play button, read from the scene as the game builds it.</summary>
-    public static (int X, int Y) PlayButton()
+    public static (int X, int Y) PlayButton() => HeadlessProbe.Read(() =>
     {
         using var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game });
         return PixelOf(probe.GameScene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
-    }
+    });
 }

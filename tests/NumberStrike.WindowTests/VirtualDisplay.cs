@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>A private X server (Xvfb) for window tests; started per test class and stopped on dispose.</summary>
 public sealed class VirtualDisplay : IDisposable

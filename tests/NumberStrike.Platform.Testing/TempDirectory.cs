@@ -1,4 +1,4 @@
-namespace NumberStrike.Testing;
+namespace NumberStrike.Platform.Testing;
 
 /// <summary>A fresh folder of its own under the system's temporary folder, deleted with everything in it on dispose.</summary>
 public sealed class TempDirectory : IDisposable

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>A game process that is still running: its output lines as they come, and an end by force on dispose.</summary>
 public sealed class RunningGame : IDisposable
@@ -98,11 +98,17 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>
-    /// Waits until the game has gone idle and written nothing more for <paramref name="quiet"/>:
-    /// its picture has settled. Throws when that does not happen in time.
+    /// Waits until the game has gone idle and written nothing more for a short quiet spell: its
+    /// picture has settled. Throws when that does not happen in time.
     /// </summary>
-    public void WaitUntilSettled(TimeSpan quiet, TimeSpan timeout)
+    /// <remarks>
+    /// The quiet spell covers input that xdotool has just handed to the X server, such as a pointer
+    /// move whose cursor the game draws: the game takes it in within milliseconds, so 300 ms leaves
+    /// room on a busy machine.
+    /// </remarks>
+    public void WaitUntilSettled(TimeSpan timeout)
     {
+        var quiet = TimeSpan.FromMilliseconds(300);
         var watch = Stopwatch.StartNew();
         lock (lines)
         {

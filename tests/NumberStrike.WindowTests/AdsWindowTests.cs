@@ -1,20 +1,17 @@
 using NumberStrike.Platform.Ads;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// The ads in the real game's window under a private X server: the banner in its room under the
 /// board, and an app-open ad after the focus went away and came back, closed with the mouse.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int WindowHeight = DefaultWindow.Height;
     // The game runs until the test is done with it; its pictures are taken from the window.
     private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly TempDirectory folder = new();
 
@@ -31,11 +28,11 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         using var game = Start(display);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Banner ad loaded", 0, Patience);
-        Click(display, window, play);
+        XdoTool.Tap(display, window, play.X, play.Y);
         game.WaitForLine("Current Level:Level 1", seen, Patience);
         // Off the board, so that the picture shows the strip and not the cursor over it.
         XdoTool.Move(display, window, 520, 20);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("banner.png"));
 
         // The strip's dark slate fills most of the bottom 75 rows (150 canvas units); the board's light background lies above it.
@@ -54,7 +51,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Initialization ads complete.", 0, Patience);
         game.WaitForLine("App Open ad loaded.", 0, Patience);
-        Click(display, window, play);
+        XdoTool.Tap(display, window, play.X, play.Y);
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
 
         XdoTool.Focus(display, XdoTool.RootWindow(display));
@@ -65,12 +62,12 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         XdoTool.Move(display, window, 520, 20);
         // The close button shows after its delay, which is too short to count as idle: the picture
         // settles once it is there.
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         Screenshot.Capture(display, window, Screenshot.KeptPath("app-open.png"));
-        Click(display, window, close);
+        XdoTool.Tap(display, window, close.X, close.Y);
         game.WaitForLine("App open ad closed", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("after-app-open.png"));
 
         // Back in the game: the board's white tiles show again, no page's veil lies over them.
@@ -88,32 +85,22 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
     private RunningGame Start(string display) =>
         GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", UntilStopped);
 
-    /// <summary>A press and release at once, as a touchpad's tap sends them.</summary>
-    private static void Click(string display, string window, (int X, int Y) point)
-    {
-        XdoTool.Move(display, window, point.X, point.Y);
-        XdoTool.ClickNow(display);
-    }
-
     /// <summary>Where the buttons lie in the window, read from the scene as the game builds it.</summary>
     private static class Probe
     {
         public static (int X, int Y) Play => DefaultWindow.PlayButton();
 
-        public static (int X, int Y) Close
+        public static (int X, int Y) Close => HeadlessProbe.Read(() =>
         {
-            get
-            {
-                using var probe = new GameTestBed();
-                using var network = new AdNetwork(probe.Engine, new AdNetworkOptions { Delivery = AdDeliveryMode.Manual, Time = probe.AdClock });
-                FullScreenAd? ad = null;
-                network.LoadFullScreen(AdFormat.AppOpen, "sim-app-pub-4718250396181734/6120483917", AdLoadRequest.Plain, result => ad = result.Ad);
-                probe.AdClock.Advance(TimeSpan.FromSeconds(5));
-                network.DeliverDue();
-                ad!.Present();
-                probe.Host.Step();
-                return DefaultWindow.PixelOf(network.FullScreenCloseButton!.GameObject.Rect.WorldRect.Center);
-            }
-        }
+            using var probe = new GameTestBed();
+            using var network = new AdNetwork(probe.Engine, new AdNetworkOptions { Delivery = AdDeliveryMode.Manual, Time = probe.AdClock });
+            FullScreenAd? ad = null;
+            network.LoadFullScreen(AdFormat.AppOpen, "sim-app-pub-4718250396181734/6120483917", AdLoadRequest.Plain, result => ad = result.Ad);
+            probe.AdClock.Advance(TimeSpan.FromSeconds(5));
+            network.DeliverDue();
+            ad!.Present();
+            probe.Host.Step();
+            return DefaultWindow.PixelOf(network.FullScreenCloseButton!.GameObject.Rect.WorldRect.Center);
+        });
     }
 }

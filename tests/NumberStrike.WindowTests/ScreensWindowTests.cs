@@ -1,25 +1,21 @@
 using System.Numerics;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Storage;
-using NumberStrike.Tests.Scenes;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// The real game in a window under a private X server, played with the mouse: a board solved to
 /// the victory popup, and the difficulty menu. The pictures are kept in "window-shots" beside the
 /// tests, to be looked at after a run.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int Seed = 2024;
 
     // The game runs until the test is done with it; its pictures are taken from the window.
     private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly TempDirectory folder = new();
 
@@ -38,14 +34,13 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         File.Delete(shot);
 
         // The same seed builds the same first board, so a headless run tells where its ignore cells are.
-        (int X, int Y) play;
-        List<(int X, int Y)> cells;
-        using (var probe = new BoardDriver(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = Seed, Locale = "en" }))
+        var (play, cells) = HeadlessProbe.Read(() =>
         {
-            play = InWindow(probe.Scene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
+            using var probe = new BoardDriver(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = Seed, Locale = "en" });
+            var playButton = InWindow(probe.Scene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
             probe.PressPlay();
-            cells = probe.Model.SavedIgnoreCells.Select(cell => InWindow(probe.CellAt(cell.x, cell.y).GameObject.Rect.WorldRect.Center)).ToList();
-        }
+            return (playButton, probe.Model.SavedIgnoreCells.Select(cell => InWindow(probe.CellAt(cell.x, cell.y).GameObject.Rect.WorldRect.Center)).ToList());
+        });
 
         using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
             "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
@@ -54,14 +49,14 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         XdoTool.Click(display, window, play.X, play.Y);
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
         // The board's cells take clicks once it has come in.
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         foreach (var (x, y) in cells)
             XdoTool.Click(display, window, x, y);
         // The popup's one line of bar values: a first win, 0 of level 1's 60.
         game.WaitForLine("0/0/0/60", seen, Patience);
         // Off the card, so that the picture shows the card and not the cursor over it.
         XdoTool.Move(display, window, 520, 940);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, shot);
 
         var (r, g, b) = picture.At(6, 6);
@@ -85,14 +80,14 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         // A player part of the way: the first sizes open, the larger ones still locked.
         new PreferenceStore(Path.Combine(data, GameSession.PreferencesFileName)).SetInt("levelGame", 10);
 
-        (int X, int Y) open, firstSize, play;
-        using (var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, Locale = "en" }))
+        var (open, firstSize, play) = HeadlessProbe.Read(() =>
         {
-            open = InWindow(probe.GameScene.Difficulty.OpenButton.GameObject.Rect.WorldRect.Center);
-            play = InWindow(probe.GameScene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
+            using var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, Locale = "en" });
             var item = probe.GameScene.Difficulty.Items[0].GameObject.Rect.WorldRect;
-            firstSize = InWindow(new Vector2(item.X + 30, item.Center.Y));
-        }
+            return (InWindow(probe.GameScene.Difficulty.OpenButton.GameObject.Rect.WorldRect.Center),
+                InWindow(new Vector2(item.X + 30, item.Center.Y)),
+                InWindow(probe.GameScene.Menu.PlayButton.GameObject.Rect.WorldRect.Center));
+        });
 
         using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", UntilStopped);
         var window = game.WaitForWindow(Patience);
@@ -100,7 +95,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         XdoTool.Click(display, window, open.X, open.Y);
         // Off the buttons, so that the picture shows the menu and not the cursor over it.
         XdoTool.Move(display, window, 520, 940);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, shot);
 
         Assert.Equal(((byte)255, (byte)255, (byte)255), picture.At(firstSize.X, firstSize.Y));

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using StbImageSharp;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>A PNG written by the game, decoded for checks.</summary>
 public sealed class Screenshot

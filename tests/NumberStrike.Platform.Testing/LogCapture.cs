@@ -1,6 +1,6 @@
 using NumberStrike.Platform.Diagnostics;
 
-namespace NumberStrike.Testing;
+namespace NumberStrike.Platform.Testing;
 
 /// <summary>
 /// Routes the process-wide engine log into memory while it lives and puts the previous writer

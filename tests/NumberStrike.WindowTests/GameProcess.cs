@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>Runs the real game program (the built NumberStrike.dll beside the tests) as a separate process.</summary>
 public static class GameProcess

@@ -10,7 +10,7 @@ using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
 
-namespace NumberStrike.Tests.Support;
+namespace NumberStrike.Testing;
 
 /// <summary>
 /// One headless run of the game for a test: an engine over a fresh temporary data folder with a

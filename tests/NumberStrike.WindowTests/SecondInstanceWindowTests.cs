@@ -1,15 +1,13 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// Two real games on one data folder: the first in a window, the second without any display. The
 /// second must stop at the folder's lock, before it looks for a window or writes a file, and a
 /// lock file left by a killed game must not stop the next one.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly TempDirectory folder = new();
 
@@ -55,7 +53,7 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
     {
         game.WaitForLine("Received a push registration token.", 0, Generous);
         game.WaitForLine("App Open ad loaded", 0, Generous);
-        game.WaitUntilSettled(Quiet, Generous);
+        game.WaitUntilSettled(Generous);
         Assert.True(File.Exists(Path.Combine(path, "preferences.json")), "the first game wrote no preferences");
         return Listing(path);
     }

@@ -1,11 +1,9 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>The real game in a window under a private X server: Play is pressed with the mouse and the board is photographed.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
     private readonly TempDirectory folder = new();
 
@@ -25,7 +23,7 @@ public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IDisposabl
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, playX, playY);
         game.WaitForLine("Current Level:Level 1", seen, Patience);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("board.png"));
 
         Assert.True(picture.DistinctColours() > 10, $"only {picture.DistinctColours()} colours: the picture is blank");
