@@ -23,9 +23,8 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixtur
     public void The_board_screen_shows_the_loaded_banner_in_its_room()
     {
         var display = Require();
-        var play = Probe.Play;
-
         using var game = Start(display);
+        var play = Probe.Play;
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Banner ad loaded", 0, Patience);
         XdoTool.Tap(display, window, play.X, play.Y);
@@ -44,10 +43,9 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixtur
     public void Leaving_the_window_and_coming_back_shows_an_app_open_ad_whose_close_button_returns_to_the_game()
     {
         var display = Require();
+        using var game = Start(display);
         var play = Probe.Play;
         var close = Probe.Close;
-
-        using var game = Start(display);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Initialization ads complete.", 0, Patience);
         game.WaitForLine("App Open ad loaded.", 0, Patience);

@@ -16,9 +16,9 @@ public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IClassFixt
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
-        var (playX, playY) = DefaultWindow.PlayButton();
 
         using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
+        var (playX, playY) = DefaultWindow.PlayButton();
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, playX, playY);

@@ -29,11 +29,11 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IClas
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
-        var board = FirstBoard.Probe(Seed);
-        var box = Letterbox.Fit(CanvasSize, width, height);
 
         using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
             "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", "10000000");
+        var board = FirstBoard.Probe(Seed);
+        var box = Letterbox.Fit(CanvasSize, width, height);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         if ((width, height) != (540, 960))

@@ -27,9 +27,9 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassF
     public void Hint_shows_a_rewarded_ad_over_the_board_whose_close_after_the_countdown_returns_to_the_board_with_cells_revealed()
     {
         var display = Require();
-        var layout = Probe.Layout(storedStage: 0);
 
         using var game = Start(display);
+        var layout = Probe.Layout(storedStage: 0);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Rewarded ad loaded.", 0, Patience);
         XdoTool.Tap(display, window, layout.Play.X, layout.Play.Y);
@@ -72,9 +72,9 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassF
         const int Stage = 4;
         Directory.CreateDirectory(DataFolder);
         new PreferenceStore(Path.Combine(DataFolder, GameSession.PreferencesFileName)).SetInt("levelGame", Stage);
-        var layout = Probe.Layout(Stage);
 
         using var game = Start(display);
+        var layout = Probe.Layout(Stage);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Interstitial ad loaded.", 0, Patience);
         XdoTool.Tap(display, window, layout.Play.X, layout.Play.Y);

@@ -33,6 +33,8 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
         var shot = Screenshot.KeptPath("popup.png");
         File.Delete(shot);
 
+        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
+            "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
         // The same seed builds the same first board, so a headless run tells where its ignore cells are.
         var (play, cells) = HeadlessProbe.Read(() =>
         {
@@ -41,9 +43,6 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
             probe.PressPlay();
             return (playButton, probe.Model.SavedIgnoreCells.Select(cell => InWindow(probe.CellAt(cell.x, cell.y).GameObject.Rect.WorldRect.Center)).ToList());
         });
-
-        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
-            "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, play.X, play.Y);
@@ -80,6 +79,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
         // A player part of the way: the first sizes open, the larger ones still locked.
         new PreferenceStore(Path.Combine(data, GameSession.PreferencesFileName)).SetInt("levelGame", 10);
 
+        using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", UntilStopped);
         var (open, firstSize, play) = HeadlessProbe.Read(() =>
         {
             using var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, Locale = "en" });
@@ -88,8 +88,6 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
                 InWindow(new Vector2(item.X + 30, item.Center.Y)),
                 InWindow(probe.GameScene.Menu.PlayButton.GameObject.Rect.WorldRect.Center));
         });
-
-        using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", UntilStopped);
         var window = game.WaitForWindow(Patience);
         game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.Click(display, window, open.X, open.Y);

@@ -32,9 +32,9 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IClassFixt
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         var display = fixture.Display!.Display;
         var work = Directory.CreateDirectory(folder.Combine("work")).FullName;
-        var play = DefaultWindow.PlayButton();
 
         using var game = GameProcess.StartIn(work, display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
+        var play = DefaultWindow.PlayButton();
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         XdoTool.PressKeys(display, window, "Escape", "F12");
