@@ -12,15 +12,13 @@ namespace NumberStrike.Platform.Hosting;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private readonly Engine engine;
     private readonly DesktopHostOptions options;
     private readonly SdlWindow window;
     private readonly SkiaFontCache fonts;
     private bool disposed;
 
-    private DesktopHost(Engine engine, DesktopHostOptions options, SdlWindow window, SkiaFontCache fonts)
+    private DesktopHost(DesktopHostOptions options, SdlWindow window, SkiaFontCache fonts)
     {
-        this.engine = engine;
         this.options = options;
         this.window = window;
         this.fonts = fonts;
@@ -32,40 +30,55 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Routes SDL's own log (from warnings up) into the engine log; call before any other SDL use.</summary>
     public static void RouteNativeLog() => SdlLogBridge.Install();
 
-    /// <summary>Opens the window; throws <see cref="HostStartException"/> with a one-line reason when it cannot.</summary>
-    public static DesktopHost Open(Engine engine, DesktopHostOptions options)
+    /// <summary>
+    /// Opens the window (on the calling thread, which runs its frames too); throws
+    /// <see cref="HostStartException"/> with a one-line reason when it cannot. The text font is
+    /// found and read on a worker thread meanwhile, since SDL takes longer to open the window.
+    /// </summary>
+    public static DesktopHost Open(DesktopHostOptions options)
     {
         if (OperatingSystem.IsLinux() && X11DisplayProbe.WhyNotUsable() is { } reason)
             throw new HostStartException($"Cannot open a window: {reason}.");
-        SkiaFontCache fonts;
+        var fontsReady = Task.Run(() => SkiaFontCache.Open(options.FontPath));
+        SdlWindow? window = null;
+        SkiaFontCache? fonts = null;
         try
         {
             SdlLogBridge.Install();
-            fonts = SkiaFontCache.Open(options.FontPath);
+            window = SdlWindow.Open(options);
+            fonts = fontsReady.GetAwaiter().GetResult();
+            window.DrawWith(new SkiaRenderer(fonts));
         }
-        catch (Exception exception) when (exception is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        catch (Exception exception)
         {
-            throw new HostStartException($"Cannot open a window: a native library could not be loaded ({OneLine(exception)}).");
-        }
-        SdlWindow window;
-        try
-        {
-            window = SdlWindow.Open(options, new SkiaRenderer(fonts));
-        }
-        catch
-        {
-            fonts.Dispose();
+            window?.Dispose();
+            (fonts ?? FontsIfRead(fontsReady))?.Dispose();
+            if (exception is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+                throw new HostStartException($"Cannot open a window: a native library could not be loaded ({OneLine(exception)}).");
             throw;
         }
         EngineLog.Info($"[host] Window open: {options.WindowWidth} x {options.WindowHeight}, SDL renderer '{LogText.Escape(window.RendererName)}', font {LogText.Escape(fonts.Description)}");
-        return new DesktopHost(engine, options, window, fonts);
+        return new DesktopHost(options, window, fonts);
     }
 
-    /// <summary>Runs frames until the window is closed (or the frame limit is reached); answers the process exit code.</summary>
-    public int Run()
+    /// <summary>Runs the engine's frames in the window until it is closed (or the frame limit is reached); answers the process exit code.</summary>
+    public int Run(Engine engine)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         return new FrameLoop(engine, window, window, options, Clock.MonotonicSeconds).Run();
+    }
+
+    /// <summary>The fonts a worker read for a window that then failed to open, once it is done; null when it failed too (the window's own failure is the one reported).</summary>
+    private static SkiaFontCache? FontsIfRead(Task<SkiaFontCache> reading)
+    {
+        try
+        {
+            return reading.GetAwaiter().GetResult();
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     private static string OneLine(Exception exception)

@@ -50,6 +50,16 @@ public class MainGame : Component
         }).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Lets the JSON reader learn the tables' records once, on any thread, so that parsing them in
+    /// the first frames costs little; the run calls it on a worker thread while the window opens.
+    /// </summary>
+    internal static void PrepareTableReader()
+    {
+        JsonSerializer.Deserialize("{}", GameTablesJson.Default.IQConfig);
+        JsonSerializer.Deserialize("{}", GameTablesJson.Default.InterAdsLevel);
+    }
+
     /// <summary>Main thread: the table parsed from a finished read, or null (logged).</summary>
     private static T? LoadTable<T>(Task<TextResource?> read, string path, JsonTypeInfo<T> format) where T : class
     {

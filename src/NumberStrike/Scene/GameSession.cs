@@ -61,41 +61,37 @@ public sealed class GameSession : IDisposable
     public GameScene Scene { get; private set; } = null!;
 
     /// <summary>
-    /// Composes the services, builds and loads the scene. Throws <see cref="IOException"/> when the
-    /// data folder cannot be made, and <see cref="DataDirectoryInUseException"/> when another run
-    /// holds it; then no file in it has been touched.
+    /// Composes the services, builds and loads the scene: <see cref="Begin"/>, then
+    /// <see cref="GameSessionStart.Finish"/>. Throws <see cref="IOException"/> when the data folder
+    /// cannot be made, and <see cref="DataDirectoryInUseException"/> when another run holds it;
+    /// then no file in it has been touched.
     /// </summary>
     public static GameSession Start(GameSessionOptions options)
+    {
+        using var start = Begin(options);
+        return start.Finish();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Start"/>: takes the data folder (throwing as Start does), opens
+    /// the log file and starts what needs no engine on worker threads, so that a window can open
+    /// on this thread meanwhile; <see cref="GameSessionStart.Finish"/> composes the rest here.
+    /// </summary>
+    public static GameSessionStart Begin(GameSessionOptions options)
     {
         var data = new DataDirectory(AppFolderName, options.DataDir);
         data.EnsureExists();
         // First of all: a second run on the folder must stop before it writes anything there.
         var folderLock = DataDirectoryLock.Acquire(data.Path);
-        try
-        {
-            return Compose(data, folderLock, options);
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
+        return new GameSessionStart(data, folderLock, options);
     }
 
-    private static GameSession Compose(DataDirectory data, DataDirectoryLock folderLock, GameSessionOptions options)
+    internal static GameSession Compose(GameSessionStart start)
     {
-        LogSink? logFile = null;
-        ILogWriter? previousLog = null;
-        if (options.WriteLogFile)
-        {
-            previousLog = EngineLog.Writer;
-            LogRotation.KeepLastRuns(data.Combine(LogFileName), KeptEarlierLogs);
-            logFile = new LogSink(data.Combine(LogFileName), maxFileBytes: MaxLogFileBytes);
-            EngineLog.Writer = logFile;
-        }
+        var (data, folderLock, options, logFile, previousLog) = (start.Data, start.FolderLock, start.Options, start.LogFile, start.PreviousLog);
         var backend = options.UseAudioDevice ? SdlAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
         var audio = new AudioManager(backend, EngineLog.Warning);
-        GameSounds.Register(audio);
+        GameSounds.Register(audio, start.Sounds.GetAwaiter().GetResult());
         AudioManager.Shared = audio;
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot, LocalTime = options.LocalTime ?? TimeProvider.System })
         {
