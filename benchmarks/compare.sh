@@ -104,7 +104,7 @@ done
 # board. Prints "PEAK_KIB BUSY_MS_PER_FRAME STILL_PERCENT".
 long_game() {
     local log="$work/game.txt" pid window seen before after f0 f1 t0 t1 line
-    "$game" --data-dir "$data" --quit-after-frames 1000000000 --seed 1 >"$log" 2>&1 &
+    "$game" --data-dir "$data" --seed 1 >"$log" 2>&1 &
     pid=$!
     children+=("$pid")
     seen=$(wait_line "$log" "\[host\] Idle")

@@ -4,7 +4,6 @@ using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
 
@@ -100,7 +99,7 @@ public sealed class GameSession : IDisposable
             Audio = audio,
         };
         engine.Ads = StartAds(engine, data, options);
-        engine.Localization = new LocalizationService(engine.Content, LocalesFolder, options.Locale);
+        engine.Localization = start.Localization;
         WaitForLocalization(engine);
         engine.Cloud.Crashes.Watch(engine);
         engine.Cloud.Crashes.WatchProcess();

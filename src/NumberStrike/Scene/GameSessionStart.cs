@@ -1,6 +1,8 @@
 using NumberStrike.Core;
 using NumberStrike.Platform.Audio;
+using NumberStrike.Platform.Content;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.MainScene;
@@ -8,7 +10,7 @@ namespace NumberStrike.MainScene;
 /// <summary>
 /// A run of the game half started (<see cref="GameSession.Begin"/>): the data folder is held, the
 /// log file is open, and the work that needs no engine runs on worker threads (the sounds'
-/// synthesis, the JSON reader's preparation for the tables), while the caller's thread is free to
+/// synthesis, the string tables, the JSON reader's preparation for the tables), while the caller's thread is free to
 /// open the window. <see cref="Finish"/> composes the engine and the scene on the caller's thread;
 /// disposing a start that was never finished lets go of the folder and the log file.
 /// </summary>
@@ -38,6 +40,7 @@ public sealed class GameSessionStart : IDisposable
         }
         Sounds = Task.Run(GameSounds.Synthesize);
         _ = Task.Run(MainGame.PrepareTableReader);
+        Localization = ReadStringTables(options);
     }
 
     internal DataDirectory Data { get; }
@@ -53,6 +56,9 @@ public sealed class GameSessionStart : IDisposable
     /// <summary>The game's sounds, being synthesized.</summary>
     internal Task<AudioClip[]> Sounds { get; }
 
+    /// <summary>The string tables, being read.</summary>
+    internal LocalizationService Localization { get; }
+
     /// <summary>
     /// Composes the services, builds and loads the scene, on this thread, which becomes the
     /// engine's main thread; the session owns the folder and the log file from then on. Once only.
@@ -63,6 +69,27 @@ public sealed class GameSessionStart : IDisposable
         var session = GameSession.Compose(this);
         handedOver = true;
         return session;
+    }
+
+    /// <summary>
+    /// Starts reading the string tables from the game's resources. No engine runs yet whose main
+    /// thread could take them in, so the worker that reads them takes them in too (the scene,
+    /// built later, finds them ready); a context left on this thread by an earlier engine must not
+    /// be asked to.
+    /// </summary>
+    private static LocalizationService ReadStringTables(GameSessionOptions options)
+    {
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            var content = new ContentLibrary(options.ContentRoot ?? AppContext.BaseDirectory);
+            return new LocalizationService(content, GameSession.LocalesFolder, options.Locale);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
     }
 
     public void Dispose()
