@@ -99,7 +99,7 @@ public sealed class GameSession : IDisposable
             Audio = audio,
         };
         engine.Ads = StartAds(engine, data, options);
-        engine.Localization = start.Localization;
+        engine.Localization = start.Localization.GetAwaiter().GetResult();
         WaitForLocalization(engine);
         engine.Cloud.Crashes.Watch(engine);
         engine.Cloud.Crashes.WatchProcess();

@@ -57,7 +57,7 @@ public sealed class GameSessionStart : IDisposable
     internal Task<AudioClip[]> Sounds { get; }
 
     /// <summary>The string tables, being read.</summary>
-    internal LocalizationService Localization { get; }
+    internal Task<LocalizationService> Localization { get; }
 
     /// <summary>
     /// Composes the services, builds and loads the scene, on this thread, which becomes the
@@ -72,25 +72,12 @@ public sealed class GameSessionStart : IDisposable
     }
 
     /// <summary>
-    /// Starts reading the string tables from the game's resources. No engine runs yet whose main
-    /// thread could take them in, so the worker that reads them takes them in too (the scene,
-    /// built later, finds them ready); a context left on this thread by an earlier engine must not
-    /// be asked to.
+    /// Starts reading the string tables from the game's resources, on a worker: no engine runs yet
+    /// whose main thread could take them in, so the worker takes them in too (the scene, built
+    /// later, finds them ready), and the system's culture is looked up there as well.
     /// </summary>
-    private static LocalizationService ReadStringTables(GameSessionOptions options)
-    {
-        var context = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(null);
-        try
-        {
-            var content = new ContentLibrary(options.ContentRoot ?? AppContext.BaseDirectory);
-            return new LocalizationService(content, GameSession.LocalesFolder, options.Locale);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(context);
-        }
-    }
+    private static Task<LocalizationService> ReadStringTables(GameSessionOptions options) =>
+        Task.Run(() => new LocalizationService(new ContentLibrary(options.ContentRoot ?? AppContext.BaseDirectory), GameSession.LocalesFolder, options.Locale));
 
     public void Dispose()
     {
