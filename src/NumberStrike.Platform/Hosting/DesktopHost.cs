@@ -14,79 +14,85 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions options;
     private readonly SdlWindow window;
-    private readonly SkiaFontCache fonts;
+    private readonly Task<SkiaFontCache> fontsReady;
+    private SkiaFontCache? fonts;
     private bool disposed;
 
-    private DesktopHost(DesktopHostOptions options, SdlWindow window, SkiaFontCache fonts)
+    private DesktopHost(DesktopHostOptions options, SdlWindow window, Task<SkiaFontCache> fontsReady)
     {
         this.options = options;
         this.window = window;
-        this.fonts = fonts;
+        this.fontsReady = fontsReady;
     }
 
     /// <summary>True when a text font from the system is in use; false when Skia's default typeface stands in.</summary>
-    public bool HasSystemFont => fonts.HasSystemFont;
+    public bool HasSystemFont => ReadyToDraw().HasSystemFont;
 
     /// <summary>Routes SDL's own log (from warnings up) into the engine log; call before any other SDL use.</summary>
     public static void RouteNativeLog() => SdlLogBridge.Install();
 
     /// <summary>
     /// Opens the window (on the calling thread, which runs its frames too); throws
-    /// <see cref="HostStartException"/> with a one-line reason when it cannot. The text font is
-    /// found and read on a worker thread meanwhile, since SDL takes longer to open the window.
+    /// <see cref="HostStartException"/> with a one-line reason when it cannot. From then on a
+    /// worker thread loads Skia's library and the text font, while the caller composes the game;
+    /// <see cref="Run"/> waits for them before the first frame. (Loading them while SDL loads its
+    /// own libraries would only have the two wait for each other.)
     /// </summary>
     public static DesktopHost Open(DesktopHostOptions options)
     {
         if (OperatingSystem.IsLinux() && X11DisplayProbe.WhyNotUsable() is { } reason)
             throw new HostStartException($"Cannot open a window: {reason}.");
-        var fontsReady = Task.Run(() => SkiaFontCache.Open(options.FontPath));
-        SdlWindow? window = null;
-        SkiaFontCache? fonts = null;
+        SdlWindow window;
         try
         {
             SdlLogBridge.Install();
             window = SdlWindow.Open(options);
-            fonts = fontsReady.GetAwaiter().GetResult();
-            window.DrawWith(new SkiaRenderer(fonts));
         }
-        catch (Exception exception)
+        catch (Exception exception) when (IsMissingLibrary(exception))
         {
-            window?.Dispose();
-            (fonts ?? FontsIfRead(fontsReady))?.Dispose();
-            if (exception is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
-                throw new HostStartException($"Cannot open a window: a native library could not be loaded ({OneLine(exception)}).");
-            throw;
+            throw NativeLibraryFailure(exception);
         }
-        EngineLog.Info($"[host] Window open: {options.WindowWidth} x {options.WindowHeight}, SDL renderer '{LogText.Escape(window.RendererName)}', font {LogText.Escape(fonts.Description)}");
-        return new DesktopHost(options, window, fonts);
+        return new DesktopHost(options, window, Task.Run(() => SkiaFontCache.Open(options.FontPath)));
     }
 
-    /// <summary>Runs the engine's frames in the window until it is closed (or the frame limit is reached); answers the process exit code.</summary>
+    /// <summary>
+    /// Runs the engine's frames in the window until it is closed (or the frame limit is reached);
+    /// answers the process exit code. Throws <see cref="HostStartException"/> when Skia cannot be loaded.
+    /// </summary>
     public int Run(Engine engine)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        ReadyToDraw();
         return new FrameLoop(engine, window, window, options, Clock.MonotonicSeconds).Run();
     }
 
-    /// <summary>The fonts a worker read for a window that then failed to open, once it is done; null when it failed too (the window's own failure is the one reported).</summary>
-    private static SkiaFontCache? FontsIfRead(Task<SkiaFontCache> reading)
+    /// <summary>The fonts, once loaded, with the window drawing through Skia (the first time: waits for the worker).</summary>
+    private SkiaFontCache ReadyToDraw()
     {
+        if (fonts is not null)
+            return fonts;
         try
         {
-            return reading.GetAwaiter().GetResult();
+            fonts = fontsReady.GetAwaiter().GetResult();
+            window.DrawWith(new SkiaRenderer(fonts));
         }
-        catch (Exception exception) when (exception is not OutOfMemoryException)
+        catch (Exception exception) when (IsMissingLibrary(exception))
         {
-            return null;
+            throw NativeLibraryFailure(exception);
         }
+        EngineLog.Info($"[host] Window open: {options.WindowWidth} x {options.WindowHeight}, SDL renderer '{LogText.Escape(window.RendererName)}', font {LogText.Escape(fonts.Description)}");
+        return fonts;
     }
 
-    private static string OneLine(Exception exception)
+    private static bool IsMissingLibrary(Exception exception) =>
+        exception is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException;
+
+    private static HostStartException NativeLibraryFailure(Exception exception)
     {
         var innermost = exception;
         while (innermost.InnerException is not null)
             innermost = innermost.InnerException;
-        return LogText.Escape(innermost.Message);
+        return new HostStartException($"Cannot open a window: a native library could not be loaded ({LogText.Escape(innermost.Message)}).");
     }
 
     public void Dispose()
@@ -95,6 +101,18 @@ public sealed class DesktopHost : IDisposable
             return;
         disposed = true;
         window.Dispose();
-        fonts.Dispose();
+        if (fonts is null)
+        {
+            // Never drawn: the worker's fonts, if it got that far, go too.
+            try
+            {
+                fonts = fontsReady.GetAwaiter().GetResult();
+            }
+            catch (Exception exception) when (IsMissingLibrary(exception))
+            {
+                // Nothing was loaded to release.
+            }
+        }
+        fonts?.Dispose();
     }
 }
