@@ -88,8 +88,7 @@ public sealed class GameSession : IDisposable
     internal static GameSession Compose(GameSessionStart start)
     {
         var (data, folderLock, options, logFile, previousLog) = (start.Data, start.FolderLock, start.Options, start.LogFile, start.PreviousLog);
-        var backend = options.UseAudioDevice ? SdlAudioBackend.OpenOrSilent(EngineLog.Warning) : new SilentBackend();
-        var audio = new AudioManager(backend, EngineLog.Warning);
+        var audio = new AudioManager(new SilentBackend(), EngineLog.Warning);
         GameSounds.Register(audio, start.Sounds.GetAwaiter().GetResult());
         AudioManager.Shared = audio;
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot, LocalTime = options.LocalTime ?? TimeProvider.System })
@@ -101,6 +100,8 @@ public sealed class GameSession : IDisposable
         engine.Ads = StartAds(engine, data, options);
         engine.Localization = start.Localization.GetAwaiter().GetResult();
         WaitForLocalization(engine);
+        if (options.UseAudioDevice)
+            OpenAudioDeviceAfterFirstFrame(engine, audio);
         engine.Cloud.Crashes.Watch(engine);
         engine.Cloud.Crashes.WatchProcess();
         var session = new GameSession(engine, data, folderLock, logFile, previousLog);
@@ -108,6 +109,15 @@ public sealed class GameSession : IDisposable
         session.Scene.Board.DebugTools?.SetActive(options.ShowDebugTools);
         return session;
     }
+
+    /// <summary>
+    /// Opens the audio device in the second frame, once the first is on screen: that frame needs no
+    /// sound, and a device can take tens of milliseconds to open. Until then the game plays on the
+    /// silent back end; the music it started there moves over. (Work queued by queued work waits for
+    /// the next frame.)
+    /// </summary>
+    private static void OpenAudioDeviceAfterFirstFrame(Engine engine, AudioManager audio) =>
+        engine.MainThread.Enqueue(() => engine.MainThread.Enqueue(() => audio.SwitchBackend(SdlAudioBackend.OpenOrSilent(EngineLog.Warning))));
 
     /// <summary>
     /// Lets the string tables arrive before the scene loads, so that the first frame shows its
