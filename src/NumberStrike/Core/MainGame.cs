@@ -56,8 +56,9 @@ public class MainGame : Component
     /// </summary>
     internal static void PrepareTableReader()
     {
-        JsonSerializer.Deserialize("{}", GameTablesJson.Default.IQConfig);
-        JsonSerializer.Deserialize("{}", GameTablesJson.Default.InterAdsLevel);
+        // A member name that no record has, so that the reader's lookup of names is prepared too.
+        JsonSerializer.Deserialize("""{ "warm": 0 }""", GameTablesJson.Default.IQConfig);
+        JsonSerializer.Deserialize("""{ "warm": 0 }""", GameTablesJson.Default.InterAdsLevel);
     }
 
     /// <summary>Main thread: the table parsed from a finished read, or null (logged).</summary>
