@@ -25,16 +25,6 @@ internal static class DrawCounts
         Console.WriteLine($"board {Count(boardWindow)}");
     }
 
-    private static string Count(OffscreenWindow window)
-    {
-        int shapes = 0, texts = 0;
-        foreach (var command in window.LastFrame)
-        {
-            if (command.Kind is DrawKind.Shape or DrawKind.Fill or DrawKind.Line)
-                shapes++;
-            else if (command.Kind == DrawKind.Text)
-                texts++;
-        }
-        return $"{shapes} {texts}";
-    }
+    private static string Count(OffscreenWindow window) =>
+        $"{window.CountInLastFrame(DrawKind.Shape) + window.CountInLastFrame(DrawKind.Fill) + window.CountInLastFrame(DrawKind.Line)} {window.CountInLastFrame(DrawKind.Text)}";
 }

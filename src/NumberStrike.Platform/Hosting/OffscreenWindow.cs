@@ -1,12 +1,12 @@
-using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using SkiaSharp;
 
-namespace NumberStrike.Benchmarks;
+namespace NumberStrike.Platform.Hosting;
 
 /// <summary>
-/// Draws the engine's frames as the window does, through the recorder and the Skia renderer, into
-/// an off-screen surface of the window's default size instead of a window.
+/// The window's drawing without a window, for tests and benchmarks beside <see cref="HeadlessHost"/>:
+/// every frame the engine runs is recorded as the window records it and, when it looks different,
+/// drawn with the same Skia renderer into a surface in memory of the window's default size.
 /// </summary>
 internal sealed class OffscreenWindow : IDisposable
 {
@@ -34,6 +34,18 @@ internal sealed class OffscreenWindow : IDisposable
 
     /// <summary>The commands of the last frame drawn.</summary>
     public ReadOnlySpan<DrawCommand> LastFrame => onScreen.Commands;
+
+    /// <summary>How many commands of the last frame drawn are of the kind.</summary>
+    public int CountInLastFrame(DrawKind kind)
+    {
+        var count = 0;
+        foreach (var command in onScreen.Commands)
+        {
+            if (command.Kind == kind)
+                count++;
+        }
+        return count;
+    }
 
     private void Draw()
     {
