@@ -19,4 +19,7 @@ public sealed record AdFormatBehaviour
 
     /// <summary>Showing a loaded ad fails instead of drawing it.</summary>
     public bool FailToShow { get; init; }
+
+    /// <summary>When a rewarded kind reports its reward (the other formats have none).</summary>
+    public AdRewardTiming Reward { get; init; } = AdRewardTiming.AtCountdownEnd;
 }

@@ -52,6 +52,7 @@ public sealed class AdNetwork : IDisposable
     private object? fullScreenOwner;
     private FullScreenAd? adOnScreen;
     private readonly Dictionary<BannerStrip, GameObject> strips = [];
+    private AdNetworkSettings settings;
     private bool disposed;
 
     public AdNetwork(Engine engine, AdNetworkOptions? options = null)
@@ -59,13 +60,23 @@ public sealed class AdNetwork : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
         Options = options ?? new AdNetworkOptions();
+        settings = Options.Settings;
         delivery = new AdDelivery(Options.Delivery, Options.Time, CallbackFailed);
         engine.ForegroundChanged += OnForegroundChanged;
     }
 
     public AdNetworkOptions Options { get; }
 
-    public AdNetworkSettings Settings => Options.Settings;
+    /// <summary>
+    /// The fill and faults in force; at first those of the options. Tools and tests may change them
+    /// while the network runs, from any thread: each load takes the settings of the moment it is
+    /// asked for, and a loaded ad keeps its format's behaviour for its show.
+    /// </summary>
+    public AdNetworkSettings Settings
+    {
+        get => Volatile.Read(ref settings);
+        set => Volatile.Write(ref settings, value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     /// <summary>True once the start has reported its completion.</summary>
     public bool IsStarted => startCompleted;
@@ -129,8 +140,12 @@ public sealed class AdNetwork : IDisposable
         });
     }
 
-    /// <summary>Queues <paramref name="action"/> from any thread for the main thread's next main-thread step, in order.</summary>
-    public void RunOnMainThread(Action action) => engine.MainThread.Enqueue(action);
+    /// <summary>
+    /// The run-on-main-thread service: queues <paramref name="action"/> from any thread for the main
+    /// thread's next frame, in order. Asked on the main thread during a frame, before that frame's
+    /// main-thread step, the action still waits for the next frame.
+    /// </summary>
+    public void RunOnMainThread(Action action) => engine.EnqueueForNextFrame(action);
 
     /// <summary>The banner size across the whole canvas width, for the current orientation.</summary>
     public BannerSize BannerSizeAcrossScreen() => new(engine.Canvas.Size.X, BannerHeight);
@@ -222,6 +237,8 @@ public sealed class AdNetwork : IDisposable
             }
             ad.WasPresented = true;
             var rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+            var rewardTiming = ad.Behaviour.Reward;
+            var earned = false;
             var overlay = AdOverlay.Create(EnsureLayer(), "Ad:" + ad.Format, BadgeText(), FormatTitle(ad.Format),
                 ["A sample ad of the simulated network.", rewarded ? "Watch to the end for the reward." : "Close it to return to the game."], rewarded);
             ad.IsOnScreen = true;
@@ -230,8 +247,9 @@ public sealed class AdNetwork : IDisposable
             overlay.BodyClicked = () => ScheduleFor(ad, ad.RaiseClicked);
             overlay.CountdownEnded = () =>
             {
-                if (rewardEarned is not null)
-                    ScheduleFor(ad, () => rewardEarned(Reward));
+                earned = true;
+                if (rewardTiming == AdRewardTiming.AtCountdownEnd)
+                    ReportReward(rewardEarned);
             };
             overlay.Closing = () =>
             {
@@ -239,6 +257,8 @@ public sealed class AdNetwork : IDisposable
                 adOnScreen = null;
                 ClosePage(overlay);
                 ScheduleFor(ad, ad.RaiseClosed);
+                if (earned && rewardTiming == AdRewardTiming.AfterClose)
+                    ReportReward(rewardEarned);
             };
             overlay.StartTimers(engine.Tweens, tweenOwner, CloseDelaySeconds, rewarded ? RewardCountdownSeconds : 0);
             ScheduleFor(ad, ad.RaiseOpened);
@@ -416,6 +436,16 @@ public sealed class AdNetwork : IDisposable
     }
 
     private string BadgeText() => TestDevices.Count > 0 ? "Test ad" : "Sample ad";
+
+    /// <summary>
+    /// Reports an earned reward. The player has watched for it, so it comes even when the ad is
+    /// discarded before it is delivered (a game that lets go of a closed ad at once still gets it).
+    /// </summary>
+    private void ReportReward(Action<AdReward>? rewardEarned)
+    {
+        if (rewardEarned is not null)
+            delivery.Schedule(TimeSpan.Zero, () => rewardEarned(Reward));
+    }
 
     private void ScheduleFor(FullScreenAd ad, Action raise) => delivery.Schedule(TimeSpan.Zero, raise, () => ad.IsDiscarded);
 

@@ -185,7 +185,8 @@ public sealed record AdNetworkSettings
                 "errorMessage" => behaviour with { ErrorMessage = Message(property.Value, where) },
                 "notShowable" => behaviour with { NotShowable = Flag(property.Value, where) },
                 "failToShow" => behaviour with { FailToShow = Flag(property.Value, where) },
-                _ => throw new FormatException($"unknown entry \"{where}\" (expected outcome, latencyMs, errorMessage, notShowable or failToShow)"),
+                "reward" => behaviour with { Reward = RewardTiming(property.Value, where) },
+                _ => throw new FormatException($"unknown entry \"{where}\" (expected outcome, latencyMs, errorMessage, notShowable, failToShow or reward)"),
             };
         }
         return behaviour;
@@ -199,6 +200,15 @@ public sealed record AdNetworkSettings
             "error" => AdLoadOutcome.Error,
             "hang" => AdLoadOutcome.Hang,
             _ => throw new FormatException($"{where} must be \"fill\", \"noFill\", \"error\" or \"hang\""),
+        };
+
+    private static AdRewardTiming RewardTiming(JsonElement value, string where) =>
+        (value.ValueKind == JsonValueKind.String ? value.GetString() : null) switch
+        {
+            "atCountdownEnd" => AdRewardTiming.AtCountdownEnd,
+            "afterClose" => AdRewardTiming.AfterClose,
+            "never" => AdRewardTiming.Never,
+            _ => throw new FormatException($"{where} must be \"atCountdownEnd\", \"afterClose\" or \"never\""),
         };
 
     private static TimeSpan Latency(JsonElement value, string where)

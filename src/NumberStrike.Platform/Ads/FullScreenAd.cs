@@ -55,12 +55,13 @@ public sealed class FullScreenAd
 
     /// <summary>
     /// Draws the ad over the whole canvas. A rewarded kind counts down and then calls
-    /// <paramref name="rewardEarned"/> (on the delivery thread), before its close button appears.
-    /// Called off the main thread, the show waits for the main thread's next frame.
+    /// <paramref name="rewardEarned"/> (on the delivery thread), before its close button appears
+    /// (after the close, or never, when its settings say so). Called off the main thread, the show
+    /// waits for the main thread's next frame.
     /// </summary>
     public void Present(Action<AdReward>? rewardEarned = null) => network.Present(this, rewardEarned);
 
-    /// <summary>Takes the ad off the screen and drops every event of it still to come.</summary>
+    /// <summary>Takes the ad off the screen and drops every event of it still to come, but not a reward already earned.</summary>
     public void Discard()
     {
         if (discarded)

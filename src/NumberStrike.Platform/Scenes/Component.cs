@@ -8,6 +8,7 @@ namespace NumberStrike.Platform.Scenes;
 public abstract class Component
 {
     private GameObject? owner;
+    private Action? frameHandler;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
@@ -60,6 +61,9 @@ public abstract class Component
     internal void RunStart() => OnStart();
 
     internal void RunFrame() => OnFrame();
+
+    /// <summary>The frame handler as a delegate, made once, so that the scene calls it every frame without allocating.</summary>
+    internal Action FrameHandler => frameHandler ??= RunFrame;
 
     internal void RunDisabled() => OnDisabled();
 

@@ -22,9 +22,9 @@ namespace NumberStrike.Platform.Scenes;
 /// 3. start: every component enabled before this frame began that has not started yet starts;
 /// 4. frame: every started, active component's frame handler runs, then the routines step;
 /// 5. main-thread work: actions queued from any thread before this step, and the continuations of
-///    <c>await</c> on the main thread, run in the order queued; the ad network's run-on-main-thread
-///    service queues here too, so its actions run at this step, and whatever they queue waits for
-///    the next frame;
+///    <c>await</c> on the main thread, run in the order queued; whatever they queue waits for the
+///    next frame, and so does what the main thread queued for the next frame earlier in this frame
+///    (<see cref="EnqueueForNextFrame"/>, the ad network's run-on-main-thread service);
 /// 6. tweens and delayed calls advance, then the audio manager's upkeep (looping voices);
 /// 7. draw: the host draws the active hierarchy, the scene's top layer (the ad network's pages) last;
 /// 8. end of frame: destructions asked for during the frame, and delayed ones now due, are carried out.
@@ -35,6 +35,8 @@ public sealed class Engine : IDisposable
     private readonly SynchronizationContext? previousContext;
     private bool disposed;
     private long fullRateRequestedFrame = -1;
+    // True from a frame's start until its main-thread step; main thread only.
+    private bool mainThreadStepDue;
 
     public Engine(EngineOptions? options = null)
     {
@@ -124,16 +126,36 @@ public sealed class Engine : IDisposable
         if (SynchronizationContext.Current != SyncContext)
             SynchronizationContext.SetSynchronizationContext(SyncContext);
         Clock.BeginFrame(unscaledSeconds);
+        mainThreadStepDue = true;
         Scene.BeginFrame();
         Input.DispatchPending();
         Scene.RunStarts();
         Scene.RunFrames();
+        mainThreadStepDue = false;
         MainThread.RunPending();
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Audio?.Update();
         if (Draw is not null)
             Guard(Draw, null, "draw");
         Scene.RunDestructions();
+    }
+
+    /// <summary>
+    /// Queues <paramref name="action"/>, from any thread, for the main-thread step of the next frame.
+    /// Queued on the main thread before this frame's main-thread step (by a click, a start or a frame
+    /// handler), it skips that step and runs at the next frame's; queued anywhere else, it runs at the
+    /// next main-thread step. What one thread queues this way runs in the order queued.
+    /// </summary>
+    public void EnqueueForNextFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (IsMainThread && mainThreadStepDue)
+        {
+            // This frame's step re-queues it, and what is queued while the step runs waits for the next frame.
+            MainThread.Enqueue(() => MainThread.Enqueue(action));
+            return;
+        }
+        MainThread.Enqueue(action);
     }
 
     /// <summary>True when something is due soon enough that the host must not sleep: queued work, starts, routines, tweens.</summary>

@@ -338,7 +338,7 @@ public sealed class Scene
             var component = frameBuffer[i];
             frameBuffer[i] = null!;
             if (component.HasStarted && component.IsEnabledInScene && !component.IsDestroyed)
-                Engine.Guard(component.RunFrame, component, "frame");
+                Engine.Guard(component.FrameHandler, component, "frame");
         }
         Routines.Step();
     }

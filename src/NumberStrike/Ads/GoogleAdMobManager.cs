@@ -10,7 +10,7 @@ namespace NumberStrike.Ads;
 /// Brings the ad network into service: at its start it sets the test devices and starts the
 /// network; once both the network's start report and <see cref="GameAction.RemoteConfigReady"/>
 /// have come, in either order, it hands the ad unit identifiers from remote configuration to the
-/// banner, interstitial and app-open controllers and listens to the app's moves between
+/// banner, interstitial, rewarded and app-open controllers and listens to the app's moves between
 /// background and foreground; after <see cref="GameAction.LoadRemoteConfigDone"/> it hands them over
 /// again at once. Every return to the foreground but the first notification asks the app-open
 /// controller to show its ad. Every network callback is handed whole to the main thread.
@@ -34,7 +34,7 @@ public class GoogleAdMobManager : Component
     [
         (() => GoogleAdMobBanner.Instance.SetAdID, RemoteConfigKey.CONFIG_AD_ID_BANNER_ANDROID, RemoteConfigKey.CONFIG_AD_ID_BANNER_IOS),
         (() => GoogleAdMobInterstitial.Instance.SetAdID, RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_ANDROID, RemoteConfigKey.CONFIG_AD_ID_INTERSTITIAL_IOS),
-        // The rewarded controller's route (third, with the rewarded keys) joins when that controller is built.
+        (() => GoogleAdMobRewarded.Instance.SetAdID, RemoteConfigKey.CONFIG_AD_ID_REWARDED_ANDROID, RemoteConfigKey.CONFIG_AD_ID_REWARDED_IOS),
         (() => GoogleAdMobAppOpen.Instance.SetAdID, RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_ANDROID, RemoteConfigKey.CONFIG_AD_ID_APP_OPEN_IOS),
     ];
 

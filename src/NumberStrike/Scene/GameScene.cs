@@ -33,6 +33,9 @@ public sealed class GameScene(MainGame mainGame, FirebaseCloudConfig cloudConfig
     /// <summary>The ad start-up.</summary>
     public GoogleAdMobManager AdManager { get; init; } = null!;
 
+    /// <summary>The ad policy.</summary>
+    public AdsManager AdsManager { get; init; } = null!;
+
     /// <summary>The victory popup.</summary>
     public VictoryPopupScreen Victory { get; init; } = null!;
 }

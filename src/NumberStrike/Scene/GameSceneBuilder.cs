@@ -70,11 +70,12 @@ public static class GameSceneBuilder
         scene.AddRoot(cloud);
         Component[] cloudWakeOrder = [crashlytics, cloudConfig, dynamicLinks, cloudMessaging, firebaseManager];
 
-        // The ad start-up. What the ad network draws (banner, full-screen ads, inspector) lies on
+        // The ad start-up and the ad policy. What the ad network draws (banner, full-screen ads, inspector) lies on
         // the scene's top layer, which the network adds itself, over every screen and toast.
         var ads = new GameObject("Ads");
         ads.AddComponent(adManager);
         var iosAdvertising = ads.AddComponent(new IOSAdvertisingManager());
+        var adsManager = ads.AddComponent(new AdsManager());
         scene.AddRoot(ads);
 
         // Wake order, fixed here because hub handlers run in the order their components woke:
@@ -86,21 +87,27 @@ public static class GameSceneBuilder
         //    wakes with the cloud services, whose start-up raises that event no earlier than the
         //    frame after the dependency check starts; it subscribes to no event of the board or the
         //    screens, so waking before them changes none of their orders;
-        // 4. GridRounder: it hands the level table to GameData, reads the stored level stage (the
+        // 4. the ad policy (AdsManager), before GridRounder, so that its NextLevel handler runs
+        //    first: the interstitial pacing then counts the stage just won, which GameData's cache
+        //    still holds, and not the next one, which GridRounder's new board reads from the store
+        //    (a win stored it already). An interstitial thus follows each won stage that is a
+        //    multiple of its row's count, as the pacing table reads;
+        // 5. GridRounder: it hands the level table to GameData, reads the stored level stage (the
         //    argument of both level labels) and hides the board, before any screen reads them;
         //    as it subscribes before every screen that wakes later, its WinGame handler (the
         //    circles, taps off) runs before theirs;
-        // 5. MenuGame: its start-up routine may end at once when the localization is ready and
+        // 6. MenuGame: its start-up routine may end at once when the localization is ready and
         //    then refreshes the level label, which needs the stage that GridRounder read.
         // Everything else wakes after these, in hierarchy order (objects of the hidden board
         // screen wake when it is first shown): the sound switches on the music object, which
         // mute the music before it starts when it is switched off; the size buttons, which find
         // the level table already handed over; the victory popup, whose WinGame handler thus
         // runs after the board's, so the circles show at the win and the popup a second later.
-        scene.Load([mainGame, .. cloudWakeOrder, adManager, iosAdvertising, board.Controller, menu.Controller]);
+        scene.Load([mainGame, .. cloudWakeOrder, adManager, iosAdvertising, adsManager, board.Controller, menu.Controller]);
         return new GameScene(mainGame, cloudConfig, musicSource, menu.Title)
         {
             AdManager = adManager,
+            AdsManager = adsManager,
             Menu = menu,
             Board = board,
             Difficulty = difficulty,

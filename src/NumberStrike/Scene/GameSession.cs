@@ -116,8 +116,12 @@ public sealed class GameSession : IDisposable
     /// silent back end; the music it started there moves over. (Work queued by queued work waits for
     /// the next frame.)
     /// </summary>
+    /// <remarks>
+    /// A machine without a sound card is no fault: the one line that says sound is off is information,
+    /// written once to the log and the terminal (warnings would also go to standard error).
+    /// </remarks>
     private static void OpenAudioDeviceAfterFirstFrame(Engine engine, AudioManager audio) =>
-        engine.MainThread.Enqueue(() => engine.MainThread.Enqueue(() => audio.SwitchBackend(SdlAudioBackend.OpenOrSilent(EngineLog.Warning))));
+        engine.MainThread.Enqueue(() => engine.MainThread.Enqueue(() => audio.SwitchBackend(SdlAudioBackend.OpenOrSilent(EngineLog.Info))));
 
     /// <summary>
     /// Lets the string tables arrive before the scene loads, so that the first frame shows its

@@ -37,6 +37,7 @@ public class AdNetworkSettingsTests
     [InlineData("""{ "banner": { "latencyMs": -1 } }""", "banner.latencyMs must be")]
     [InlineData("""{ "banner": { "latencyMs": "fast" } }""", "banner.latencyMs must be")]
     [InlineData("""{ "rewarded": { "failToShow": "yes" } }""", "rewarded.failToShow must be true or false")]
+    [InlineData("""{ "rewardedInterstitial": { "reward": "sometimes" } }""", "rewardedInterstitial.reward must be \"atCountdownEnd\", \"afterClose\" or \"never\"")]
     [InlineData("""{ "start": { "adapters": [ { "ready": true } ] } }""", "an adapter needs a className")]
     [InlineData("""{ "start": { "adapters": [ { "className": "A\nB" } ] } }""", "className must be")]
     public void A_wrong_file_says_what_is_wrong(string json, string reason)

@@ -2,7 +2,11 @@ using System.Text.RegularExpressions;
 using NumberStrike.Ads;
 using NumberStrike.Cloud;
 using NumberStrike.Platform.Ads;
+using NumberStrike.Core;
+using NumberStrike.MainScene;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Localization;
+using NumberStrike.Screens;
 using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Ads;
@@ -17,6 +21,8 @@ internal sealed partial class AdLayerBed : IDisposable
     public const string BannerId = "sim-app-pub-4718250396181734/2957130648";
     public const string InterstitialId = "sim-app-pub-4718250396181734/8403619275";
     public const string AppOpenId = "sim-app-pub-4718250396181734/6120483917";
+    public const string RewardedId = "sim-app-pub-4718250396181734/5392807164";
+    public const string RewardedInterstitialId = "sim-app-pub-0000000000000000/1000000001";
     public const string OtherId = "sim-app-pub-4718250396181734/1111111111";
 
     public AdLayerBed(AdNetworkSettings? settings = null)
@@ -85,6 +91,43 @@ internal sealed partial class AdLayerBed : IDisposable
         Settle();
     }
 
+    /// <summary>
+    /// Adds the ad policy as the game's scene has it, with the toast template and the game's string
+    /// tables in <paramref name="locale"/>, and runs the frame that starts it.
+    /// </summary>
+    public AdsManager AddPolicy(string locale = "en")
+    {
+        var engine = Bed.Engine;
+        engine.Content.RegisterPrefab(Toast.MESSAGE_PREFAB, ToastPrefab.Build);
+        engine.Localization = new LocalizationService(engine.Content, GameSession.LocalesFolder, locale);
+        Bed.RunUntil(() => engine.Localization.InitializationTask.IsCompleted);
+        var policy = new AdsManager();
+        Bed.AddObject("Ads", policy);
+        Bed.Host.Step();
+        return policy;
+    }
+
+    /// <summary>The rewarded kinds by the names the tables use: "rewarded" and "rewarded interstitial".</summary>
+    public static RewardedAdController Rewarded(string format) =>
+        format == "rewarded" ? GoogleAdMobRewarded.Instance : GoogleAdMobRewardedInterstitial.Instance;
+
+    public static void ShowRewarded(string format, TypeReward type, float gold)
+    {
+        if (format == "rewarded")
+            GoogleAdMobRewarded.Instance.ShowRewardedAd(type, gold);
+        else
+            GoogleAdMobRewardedInterstitial.Instance.ShowRewardedInterstitialAd(type, gold);
+    }
+
+    /// <summary>The reward handler that takes a reward outside a show's own callback.</summary>
+    public static void EarnReward(string format)
+    {
+        if (format == "rewarded")
+            GoogleAdMobRewarded.Instance.HandleUserEarnedReward(AdNetwork.Reward);
+        else
+            GoogleAdMobRewardedInterstitial.Instance.UserEarnedRewardCallback(AdNetwork.Reward);
+    }
+
     public static void Show(string format)
     {
         if (format == "interstitial")
@@ -93,14 +136,36 @@ internal sealed partial class AdLayerBed : IDisposable
             GoogleAdMobAppOpen.Instance.ShowAppOpenAd();
     }
 
-    public static FullScreenAdController Controller(string format) =>
-        format == "interstitial" ? GoogleAdMobInterstitial.Instance : GoogleAdMobAppOpen.Instance;
+    public static FullScreenAdController Controller(string format) => format switch
+    {
+        "interstitial" => GoogleAdMobInterstitial.Instance,
+        "rewarded" or "rewarded interstitial" => Rewarded(format),
+        _ => GoogleAdMobAppOpen.Instance,
+    };
 
-    public static string IdOf(string format) => format == "interstitial" ? InterstitialId : AppOpenId;
+    public static string IdOf(string format) => format switch
+    {
+        "interstitial" => InterstitialId,
+        "rewarded" => RewardedId,
+        "rewarded interstitial" => RewardedInterstitialId,
+        _ => AppOpenId,
+    };
 
-    public static AdFormat FormatOf(string format) => format == "interstitial" ? AdFormat.Interstitial : AdFormat.AppOpen;
+    public static AdFormat FormatOf(string format) => format switch
+    {
+        "interstitial" => AdFormat.Interstitial,
+        "rewarded" => AdFormat.Rewarded,
+        "rewarded interstitial" => AdFormat.RewardedInterstitial,
+        _ => AdFormat.AppOpen,
+    };
 
-    public static string RequestLine(string format) => format == "interstitial" ? "Requesting Interstitial ad: " : "Requesting App Open ad: ";
+    public static string RequestLine(string format) => format switch
+    {
+        "interstitial" => "Requesting Interstitial ad: ",
+        "rewarded" => "Requesting Rewarded ad: ",
+        "rewarded interstitial" => "Requesting Rewarded Interstitial ad: ",
+        _ => "Requesting App Open ad: ",
+    };
 
     public void Dispose()
     {

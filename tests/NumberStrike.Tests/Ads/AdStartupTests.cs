@@ -40,7 +40,7 @@ public sealed class AdStartupTests
                 Assert.Equal(0, ads.Count("Requesting"));
                 GameAction.RemoteConfigReady.Raise();
                 // The identifiers are handed over inside the event's handler.
-                Assert.Equal(3, ads.Count("Requesting"));
+                Assert.Equal(4, ads.Count("Requesting"));
                 break;
             case "remote first":
                 GameAction.RemoteConfigReady.Raise();
@@ -50,13 +50,13 @@ public sealed class AdStartupTests
             case "report between the event and its gate call":
                 manager.HandleInitCompleteAction(Report);
                 GameAction.RemoteConfigReady.Raise();
-                Assert.Equal(3, ads.Count("Requesting"));
+                Assert.Equal(4, ads.Count("Requesting"));
                 ads.Bed.Host.Step();
                 break;
             default:
                 GameAction.RemoteConfigReady.Raise();
                 GameAction.LoadRemoteConfigDone.Raise();
-                Assert.Equal(3, ads.Count("Requesting"));
+                Assert.Equal(4, ads.Count("Requesting"));
                 ads.Settle(1);
                 break;
         }
@@ -75,9 +75,14 @@ public sealed class AdStartupTests
 
         Assert.Equal(1, ads.Count("Requesting Banner ad: " + AdLayerBed.BannerId));
         Assert.Equal(1, ads.Count("Requesting Interstitial ad: " + AdLayerBed.InterstitialId));
+        Assert.Equal(1, ads.Count("Requesting Rewarded ad: " + AdLayerBed.RewardedId));
         Assert.Equal(1, ads.Count("Requesting App Open ad: " + AdLayerBed.AppOpenId));
         Assert.Equal(changedAppOpenId ? 1 : 0, ads.Count("Requesting App Open ad: " + AdLayerBed.OtherId));
-        Assert.Equal(changedAppOpenId ? 4 : 3, ads.Count("Requesting"));
+        Assert.Equal(changedAppOpenId ? 5 : 4, ads.Count("Requesting"));
+        // The hand-over order: banner, interstitial, rewarded, app open; never the rewarded interstitial.
+        Assert.Equal(["Banner", "Interstitial", "Rewarded", "App Open"],
+            ads.Messages.Where(line => line.StartsWith("Requesting ", StringComparison.Ordinal)).Take(4).Select(line => line["Requesting ".Length..line.IndexOf(" ad: ", StringComparison.Ordinal)]).ToArray());
+        Assert.False(GoogleAdMobRewardedInterstitial.IsCreated);
 
         ads.Bed.Host.SetForeground(false);
         ads.Bed.Host.SetForeground(true);
@@ -97,7 +102,7 @@ public sealed class AdStartupTests
         ads.Settle(60);
         Assert.Equal(0, ads.Count("Requesting"));
         GameAction.LoadRemoteConfigDone.Raise();
-        Assert.Equal(3, ads.Count("Requesting"));
+        Assert.Equal(4, ads.Count("Requesting"));
         ads.Bed.Host.SetForeground(false);
         ads.Settle();
         Assert.Equal(0, ads.Count("App State is "));

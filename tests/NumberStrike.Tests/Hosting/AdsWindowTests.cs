@@ -38,11 +38,11 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         // Off the board, so that the picture shows the strip and not the cursor over it.
         XdoTool.Move(display, window, 520, 20);
         game.WaitUntilSettled(Quiet, Patience);
-        var picture = Screenshot.Capture(display, window, ShotPath("banner.png"));
+        var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("banner.png"));
 
         // The strip's dark slate fills most of the bottom 75 rows (150 canvas units); the board's light background lies above it.
-        Assert.True(ShareOf(picture, 0x263238, WindowHeight - 70, WindowHeight - 5) > 0.6, "no banner strip at the bottom of the window");
-        Assert.True(ShareOf(picture, 0x263238, WindowHeight - 120, WindowHeight - 85) < 0.05, "the strip reaches above its room");
+        Assert.True(picture.ShareOf(0x263238, WindowHeight - 70, WindowHeight - 5) > 0.6, "no banner strip at the bottom of the window");
+        Assert.True(picture.ShareOf(0x263238, WindowHeight - 120, WindowHeight - 85) < 0.05, "the strip reaches above its room");
     }
 
     [SkippableFact]
@@ -66,7 +66,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         seen = game.WaitForLine("App open ad opened", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
         game.WaitUntilSettled(Quiet, Patience);
-        Screenshot.Capture(display, window, ShotPath("app-open.png"));
+        Screenshot.Capture(display, window, Screenshot.KeptPath("app-open.png"));
         // The close button shows after its delay; the picture settles again once it is there.
         Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
         game.WaitUntilSettled(Quiet, Patience);
@@ -74,10 +74,10 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         game.WaitForLine("App open ad closed", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
         game.WaitUntilSettled(Quiet, Patience);
-        var picture = Screenshot.Capture(display, window, ShotPath("after-app-open.png"));
+        var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("after-app-open.png"));
 
         // Back in the game: the board's white tiles show again, no page's veil lies over them.
-        Assert.True(ShareOf(picture, 0xFFFFFF, 0, WindowHeight - 80) > 0.1, "the board does not show after the close");
+        Assert.True(picture.ShareOf(0xFFFFFF, 0, WindowHeight - 80) > 0.1, "the board does not show after the close");
     }
 
     private string Require()
@@ -98,30 +98,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         XdoTool.ClickNow(display);
     }
 
-    private static string ShotPath(string name)
-    {
-        var shots = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(shots);
-        return Path.Combine(shots, name);
-    }
 
-    /// <summary>The share of pixels of exactly <paramref name="rgb"/> between two rows of the picture.</summary>
-    private static double ShareOf(Screenshot picture, int rgb, int fromRow, int toRow)
-    {
-        var matches = 0;
-        var total = 0;
-        for (var row = Math.Max(0, fromRow); row < Math.Min(picture.Height, toRow); row++)
-        {
-            for (var column = 0; column < picture.Width; column++)
-            {
-                var i = (row * picture.Width + column) * 3;
-                total++;
-                if ((picture.Rgb[i] << 16 | picture.Rgb[i + 1] << 8 | picture.Rgb[i + 2]) == rgb)
-                    matches++;
-            }
-        }
-        return total == 0 ? 0 : matches / (double)total;
-    }
 
     /// <summary>Where the buttons lie in the window, read from the scene as the game builds it.</summary>
     private static class Probe

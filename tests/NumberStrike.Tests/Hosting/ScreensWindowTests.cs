@@ -28,12 +28,6 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string ShotPath(string name)
-    {
-        var shots = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(shots);
-        return Path.Combine(shots, name);
-    }
 
     private static (int X, int Y) InWindow(Vector2 canvasPoint) =>
         ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
@@ -45,7 +39,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
-        var shot = ShotPath("popup.png");
+        var shot = Screenshot.KeptPath("popup.png");
         File.Delete(shot);
 
         // The same seed builds the same first board, so a headless run tells where its ignore cells are.
@@ -87,7 +81,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IDisposa
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
-        var shot = ShotPath("difficulty.png");
+        var shot = Screenshot.KeptPath("difficulty.png");
         File.Delete(shot);
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);

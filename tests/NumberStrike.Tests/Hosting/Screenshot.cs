@@ -20,6 +20,32 @@ public sealed class Screenshot
     /// <summary>Three bytes per pixel, rows from the top.</summary>
     public byte[] Rgb { get; }
 
+    /// <summary>Where a window test keeps a picture to be looked at after the run: "window-shots" beside the tests.</summary>
+    public static string KeptPath(string name)
+    {
+        var shots = Path.Combine(AppContext.BaseDirectory, "window-shots");
+        Directory.CreateDirectory(shots);
+        return Path.Combine(shots, name);
+    }
+
+    /// <summary>The share of pixels of exactly <paramref name="rgb"/> between two rows of the picture.</summary>
+    public double ShareOf(int rgb, int fromRow, int toRow)
+    {
+        var matches = 0;
+        var total = 0;
+        for (var row = Math.Max(0, fromRow); row < Math.Min(Height, toRow); row++)
+        {
+            for (var column = 0; column < Width; column++)
+            {
+                var i = (row * Width + column) * 3;
+                total++;
+                if ((Rgb[i] << 16 | Rgb[i + 1] << 8 | Rgb[i + 2]) == rgb)
+                    matches++;
+            }
+        }
+        return total == 0 ? 0 : matches / (double)total;
+    }
+
     /// <summary>True when ImageMagick's import is installed, to photograph a window while it runs; otherwise <paramref name="reason"/> says so.</summary>
     public static bool CanCapture(out string reason)
     {

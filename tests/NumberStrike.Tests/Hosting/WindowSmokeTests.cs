@@ -83,7 +83,8 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         // Without a sound card the ALSA library prints its own lines unless the game keeps it quiet.
         Assert.DoesNotContain("ALSA lib", result.Errors + result.Output, StringComparison.Ordinal);
         Assert.All(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[", line, StringComparison.Ordinal));
-        var soundOff = result.Output.Split('\n').Count(line => line.Contains("sound is off", StringComparison.Ordinal));
+        // Once on the terminal: neither twice on standard output nor again on standard error.
+        var soundOff = (result.Output + result.Errors).Split('\n').Count(line => line.Contains("sound is off", StringComparison.Ordinal));
         if (Directory.Exists("/dev/snd"))
             Assert.InRange(soundOff, 0, 1);
         else

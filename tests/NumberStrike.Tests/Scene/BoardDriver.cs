@@ -100,6 +100,34 @@ public sealed class BoardDriver : IDisposable
         return (cols, rows);
     }
 
+    /// <summary>
+    /// Lets the ad network answer what it has due, a second of its time at a time, and runs the
+    /// frames that take the answers in, until nothing more comes.
+    /// </summary>
+    public void DeliverAds()
+    {
+        var network = Bed.Engine.Ads ?? throw new InvalidOperationException("The session has no ad network.");
+        for (var round = 0; round < 10; round++)
+        {
+            Bed.AdClock.Advance(TimeSpan.FromSeconds(1));
+            if (network.DeliverDue() == 0 && Bed.Engine.MainThread.PendingCount == 0)
+                return;
+            Bed.Host.Step();
+        }
+    }
+
+    /// <summary>Lets the ad network answer, a second of its time at a time, with frames in between, until the condition holds.</summary>
+    public void DeliverAdsUntil(Func<bool> condition)
+    {
+        var network = Bed.Engine.Ads ?? throw new InvalidOperationException("The session has no ad network.");
+        Bed.RunUntil(() =>
+        {
+            Bed.AdClock.Advance(TimeSpan.FromSeconds(1));
+            network.DeliverDue();
+            return condition();
+        });
+    }
+
     public void Dispose() => Bed.Dispose();
 
     private static GameTestBedOptions WithCloudOff(GameTestBedOptions options) => new()

@@ -189,6 +189,8 @@ public sealed class GameTestBed : IDisposable
         GoogleAdMobBanner.ResetInstance();
         GoogleAdMobInterstitial.ResetInstance();
         GoogleAdMobAppOpen.ResetInstance();
+        GoogleAdMobRewarded.ResetInstance();
+        GoogleAdMobRewardedInterstitial.ResetInstance();
         Config.isShowLog = wasShowLog;
         Config.isDeveloperMode = wasDeveloperMode;
         Config.isShowRewardedAd = wasShowRewardedAd;
