@@ -103,15 +103,17 @@ public sealed class DesktopHost : IDisposable
         window.Dispose();
         if (fonts is null)
         {
-            // Never drawn: the worker's fonts, if it got that far, go too.
+            // Never drawn: the fonts the worker read go too, once it is done. A failure of its own
+            // was Run's to report; here nothing is left to release.
             try
             {
-                fonts = fontsReady.GetAwaiter().GetResult();
+                fontsReady.Wait();
             }
-            catch (Exception exception) when (IsMissingLibrary(exception))
+            catch (AggregateException)
             {
-                // Nothing was loaded to release.
             }
+            if (fontsReady.IsCompletedSuccessfully)
+                fonts = fontsReady.Result;
         }
         fonts?.Dispose();
     }

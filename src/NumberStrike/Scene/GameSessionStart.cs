@@ -10,9 +10,10 @@ namespace NumberStrike.MainScene;
 /// <summary>
 /// A run of the game half started (<see cref="GameSession.Begin"/>): the data folder is held, the
 /// log file is open, and the work that needs no engine runs on worker threads (the sounds'
-/// synthesis, the string tables, the JSON reader's preparation for the tables), while the caller's thread is free to
-/// open the window. <see cref="Finish"/> composes the engine and the scene on the caller's thread;
-/// disposing a start that was never finished lets go of the folder and the log file.
+/// synthesis, the string tables, the JSON reader's preparation for the tables), while the
+/// caller's thread is free to open the window. <see cref="Finish"/> composes the engine and the
+/// scene on the caller's thread; disposing a start that was never finished lets go of the folder
+/// and the log file.
 /// </summary>
 public sealed class GameSessionStart : IDisposable
 {
