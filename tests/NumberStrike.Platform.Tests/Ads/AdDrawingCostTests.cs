@@ -26,7 +26,13 @@ public class AdDrawingCostTests
         // Past the close delay, and for the rewarded ad between two of its countdown's ticks.
         bed.Host.FrameSeconds = 0.01;
         bed.Host.Advance(AdNetwork.CloseDelaySeconds + 0.05);
-        bed.Host.Step(5);
+        // Warmed up with frames like the measured ones, the pointer moving: the first frame that
+        // differs from the one before makes the runtime's comparer of draw commands, once per process.
+        for (var i = 0; i < 5; i++)
+        {
+            bed.Engine.Input.Position = new Vector2(100 + 5 * i, 900);
+            bed.Host.Step();
+        }
 
         var drawnBefore = window.FramesDrawn;
         var before = GC.GetAllocatedBytesForCurrentThread();
