@@ -1,10 +1,14 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Hosting;
 
 namespace NumberStrike.Benchmarks;
 
-/// <summary>A steady frame of the board screen with the banner strip and a full-screen ad over it (which must not allocate).</summary>
+/// <summary>
+/// A steady frame of the board screen with the banner strip and a full-screen ad over it, without
+/// drawing and drawn as the window draws it with the pointer moving over the ad (neither may allocate).
+/// </summary>
 [MemoryDiagnoser]
 public class AdFrameBenchmarks
 {
@@ -12,9 +16,22 @@ public class AdFrameBenchmarks
 
     private BenchGame game = null!;
     private HeadlessHost host = null!;
+    private OffscreenWindow? window;
+    private int step;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SteadyFrameWithBannerAndAd))]
+    public void Setup() => ShowBannerAndAd();
+
+    [GlobalSetup(Target = nameof(DrawnFrameWithBannerAndAdPointerMoving))]
+    public void SetupDrawn()
+    {
+        ShowBannerAndAd();
+        window = new OffscreenWindow(game.Session.Engine);
+        game.Session.Engine.Input.IsOverCanvas = true;
+        host.Step(10);
+    }
+
+    private void ShowBannerAndAd()
     {
         game = new BenchGame();
         host = game.Host;
@@ -35,8 +52,20 @@ public class AdFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+    public void Cleanup()
+    {
+        window?.Dispose();
+        game.Dispose();
+    }
 
     [Benchmark]
     public void SteadyFrameWithBannerAndAd() => host.Step();
+
+    [Benchmark]
+    public void DrawnFrameWithBannerAndAdPointerMoving()
+    {
+        step = (step + 1) % 200;
+        game.Session.Engine.Input.Position = new Vector2(240 + 3 * Math.Abs(step - 100), 960);
+        host.Step();
+    }
 }

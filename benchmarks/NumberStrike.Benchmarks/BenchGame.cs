@@ -4,12 +4,12 @@ using NumberStrike.Platform.Hosting;
 
 namespace NumberStrike.Benchmarks;
 
-/// <summary>The game without a window for a benchmark: a fresh data folder, the cloud off, a seeded board on screen after Play.</summary>
+/// <summary>The game without a window for a benchmark: a fresh data folder, the cloud off, a seeded board on screen after Play (or the main menu).</summary>
 internal sealed class BenchGame : IDisposable
 {
     private readonly string dataFolder;
 
-    public BenchGame()
+    public BenchGame(bool pressPlay = true)
     {
         EngineLog.Writer = new DiscardLog();
         dataFolder = Directory.CreateTempSubdirectory("numberstrike-bench-").FullName;
@@ -23,7 +23,8 @@ internal sealed class BenchGame : IDisposable
         });
         Host = new HeadlessHost(Session.Engine);
         Host.Step(5);
-        Host.Click(Session.Scene.Menu.PlayButton);
+        if (pressPlay)
+            Host.Click(Session.Scene.Menu.PlayButton);
     }
 
     public GameSession Session { get; }

@@ -1,3 +1,9 @@
 using BenchmarkDotNet.Running;
+using NumberStrike.Benchmarks;
 
-BenchmarkSwitcher.FromAssembly(typeof(NumberStrike.Benchmarks.FrameBenchmarks).Assembly).Run(args);
+if (args is [DrawCounts.Option])
+{
+    DrawCounts.Print();
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);

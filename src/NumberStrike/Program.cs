@@ -19,10 +19,11 @@ if (options.ShowHelp)
 }
 
 DesktopHost.RouteNativeLog();
-GameSession session;
+GameSessionStart start;
 try
 {
-    session = GameSession.Start(new GameSessionOptions
+    // The data folder first: a second start on it stops here, before any window opens.
+    start = GameSession.Begin(new GameSessionOptions
     {
         DataDir = options.DataDir,
         UseAudioDevice = true,
@@ -39,25 +40,43 @@ try
 }
 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
 {
-    Console.Error.WriteLine($"NumberStrike: {exception.Message}");
-    return 1;
+    return StartFailed(exception);
 }
 
-using (session)
+// The window opens while the session's sounds and tables are prepared on worker threads; then
+// the session is composed on this thread, which runs the window and the engine alike.
+GameSession? session = null;
+try
 {
+    using var host = DesktopHost.Open(new DesktopHostOptions
+    {
+        Title = "NumberStrike",
+        QuitAfterFrames = options.QuitAfterFrames,
+        ScreenshotPath = options.ScreenshotPath,
+    });
     try
     {
-        using var host = DesktopHost.Open(session.Engine, new DesktopHostOptions
-        {
-            Title = "NumberStrike",
-            QuitAfterFrames = options.QuitAfterFrames,
-            ScreenshotPath = options.ScreenshotPath,
-        });
-        return host.Run();
+        session = start.Finish();
     }
-    catch (HostStartException exception)
+    catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
     {
-        Console.Error.WriteLine($"NumberStrike: {exception.Message}");
-        return 1;
+        return StartFailed(exception);
     }
+    return host.Run(session.Engine);
+}
+catch (HostStartException exception)
+{
+    return StartFailed(exception);
+}
+finally
+{
+    session?.Dispose();
+    start.Dispose();
+}
+
+// A start that cannot go on says why in one line and exits with 1.
+static int StartFailed(Exception exception)
+{
+    Console.Error.WriteLine($"NumberStrike: {exception.Message}");
+    return 1;
 }

@@ -16,14 +16,14 @@ public sealed class AudioManager : IDisposable
     /// <summary>The least important priority.</summary>
     public const int LowestPriority = 256;
 
-    private readonly IAudioBackend backend;
     private readonly Action<string>? log;
-    private readonly HashSet<string> clipNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
 
     // Started voices, oldest first, so that the oldest of equally unimportant voices gives way first.
     private readonly List<AudioVoice> voices = [];
     private readonly PlayHistory history = new(HistoryCapacity);
+    private IAudioBackend backend;
     private bool disposed;
 
     /// <summary>Creates a manager that owns <paramref name="backend"/> and disposes it with itself.</summary>
@@ -50,7 +50,7 @@ public sealed class AudioManager : IDisposable
         if (disposed)
             return;
         backend.Register(clip);
-        clipNames.Add(clip.Name);
+        clips[clip.Name] = clip;
         reportedUnknown.Remove(clip.Name);
     }
 
@@ -80,6 +80,32 @@ public sealed class AudioManager : IDisposable
         ForgetEndedVoices();
     }
 
+    /// <summary>
+    /// Moves every sound onto <paramref name="replacement"/>, which the manager owns from then on
+    /// (an audio device opened once the game is on screen, in place of the silent back end it
+    /// started on): the clips are registered there, the voices still playing start there again from
+    /// their beginning with their volume and mute, and the old back end is released.
+    /// </summary>
+    public void SwitchBackend(IAudioBackend replacement)
+    {
+        ArgumentNullException.ThrowIfNull(replacement);
+        if (disposed)
+        {
+            replacement.Dispose();
+            return;
+        }
+        foreach (var clip in clips.Values)
+            replacement.Register(clip);
+        ForgetEndedVoices();
+        var previous = backend;
+        backend = replacement;
+        // Oldest first, as they were started; one that finds no voice there counts as ended.
+        foreach (var voice in voices)
+            voice.MoveTo(replacement, replacement.Play(voice.ClipName, voice.Muted ? 0f : voice.Volume, voice.Pitch, voice.Loop));
+        ForgetEndedVoices();
+        previous.Dispose();
+    }
+
     /// <summary>Stops every sound and releases the back end; later calls do nothing.</summary>
     public void Dispose()
     {
@@ -96,7 +122,7 @@ public sealed class AudioManager : IDisposable
     {
         if (disposed)
             return null;
-        if (clipName is null || !clipNames.Contains(clipName))
+        if (clipName is null || !clips.ContainsKey(clipName))
         {
             ReportUnknown(clipName ?? string.Empty);
             return null;
@@ -113,7 +139,7 @@ public sealed class AudioManager : IDisposable
         if (id < 0)
             return null;
 
-        var voice = new AudioVoice(backend, id, clipName, safeVolume, startMuted, safePriority);
+        var voice = new AudioVoice(backend, id, clipName, safeVolume, startMuted, safePriority, safePitch, loop);
         voices.Add(voice);
         return voice;
     }

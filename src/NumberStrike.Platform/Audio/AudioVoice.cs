@@ -6,12 +6,12 @@ namespace NumberStrike.Platform.Audio;
 /// </summary>
 public sealed class AudioVoice
 {
-    private readonly IAudioBackend backend;
-    private readonly int id;
+    private IAudioBackend backend;
+    private int id;
     private float volume;
     private bool muted;
 
-    internal AudioVoice(IAudioBackend backend, int id, string clipName, float volume, bool muted, int priority)
+    internal AudioVoice(IAudioBackend backend, int id, string clipName, float volume, bool muted, int priority, float pitch, bool loop)
     {
         this.backend = backend;
         this.id = id;
@@ -19,12 +19,18 @@ public sealed class AudioVoice
         this.muted = muted;
         ClipName = clipName;
         Priority = priority;
+        Pitch = pitch;
+        Loop = loop;
     }
 
     public string ClipName { get; }
 
     /// <summary>0 is the most important, 256 the least.</summary>
     internal int Priority { get; }
+
+    internal float Pitch { get; }
+
+    internal bool Loop { get; }
 
     public bool IsPlaying => backend.IsPlaying(id);
 
@@ -52,4 +58,11 @@ public sealed class AudioVoice
     }
 
     public void Stop() => backend.Stop(id);
+
+    /// <summary>Points the handle at the voice <paramref name="newId"/> of another back end (-1: none, the sound has ended).</summary>
+    internal void MoveTo(IAudioBackend newBackend, int newId)
+    {
+        backend = newBackend;
+        id = newId;
+    }
 }

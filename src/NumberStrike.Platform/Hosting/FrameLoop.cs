@@ -157,14 +157,21 @@ internal sealed class FrameLoop
         engine.Input.IsOverCanvas = box.IsOnCanvas(point);
     }
 
-    /// <summary>Writes one line each time the picture settles and the loop is about to sleep, so that window tests can wait for it.</summary>
+    /// <summary>
+    /// Writes one line each time the picture has settled: a frame found nothing new to draw and
+    /// nothing is due for a while, so the loop sleeps. Window tests wait for it; the frames so far
+    /// let a benchmark tell what a stretch of frames cost. A frame that draws (a pointer moving over
+    /// the canvas draws every frame) writes nothing, so that the log does not grow with every move.
+    /// </summary>
     private void ReportIdle(bool drawn)
     {
         if (drawn || !pacer.IsIdle)
-            loggedIdle = false;
-        if (pacer.IsIdle && !loggedIdle)
         {
-            EngineLog.Info("[host] Idle: waiting for input");
+            loggedIdle = false;
+        }
+        else if (!loggedIdle)
+        {
+            EngineLog.Info($"[host] Idle: waiting for input ({FramesRun} frames run, {FramesDrawn} drawn)");
             loggedIdle = true;
         }
     }

@@ -14,7 +14,7 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
 {
     private readonly SDL_Window* window;
     private readonly SDL_Renderer* renderer;
-    private readonly SkiaRenderer skia;
+    private SkiaRenderer? skia;
     private readonly uint wakeEventType;
     private SDL_Texture* texture;
     private SKSurface? surface;
@@ -25,11 +25,10 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
     private int wakePending;
     private bool disposed;
 
-    private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, SkiaRenderer skia, uint wakeEventType)
+    private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, uint wakeEventType)
     {
         this.window = window;
         this.renderer = renderer;
-        this.skia = skia;
         this.wakeEventType = wakeEventType;
         RendererName = SDL3.SDL_GetRendererName(renderer) ?? "unknown";
     }
@@ -37,8 +36,8 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
     /// <summary>The SDL renderer in use ("opengl", "software", ...).</summary>
     public string RendererName { get; }
 
-    /// <summary>Opens the window; throws <see cref="HostStartException"/> with SDL's reason when it cannot. Owns <paramref name="skia"/> from then on.</summary>
-    public static SdlWindow Open(DesktopHostOptions options, SkiaRenderer skia)
+    /// <summary>Opens the window; throws <see cref="HostStartException"/> with SDL's reason when it cannot. It draws once it has its <see cref="DrawWith"/> renderer.</summary>
+    public static SdlWindow Open(DesktopHostOptions options)
     {
         SDL3.SDL_SetHint(SDL3.SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
@@ -73,7 +72,14 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
         }
         SDL3.SDL_SetRenderVSync(renderer, 1);
         SDL3.SDL_ShowWindow(window);
-        return new SdlWindow(window, renderer, skia, SDL3.SDL_RegisterEvents(1));
+        return new SdlWindow(window, renderer, SDL3.SDL_RegisterEvents(1));
+    }
+
+    /// <summary>Draws the frames with <paramref name="renderer"/>, which the window owns from then on.</summary>
+    public void DrawWith(SkiaRenderer renderer)
+    {
+        skia?.Dispose();
+        skia = renderer;
     }
 
     public (int Width, int Height) PixelSize
@@ -110,6 +116,8 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
 
     public void Present(DrawList frame)
     {
+        if (skia is null)
+            throw new InvalidOperationException("The window has no renderer to draw with.");
         EnsureSurface(frame.WindowWidth, frame.WindowHeight);
         skia.Render(frame, canvas!);
         SDL3.SDL_UpdateTexture(texture, null, pixels, surfaceWidth * 4);
@@ -227,7 +235,7 @@ internal sealed unsafe class SdlWindow : IWindowEvents, IWindowOutput, IDisposab
             return;
         disposed = true;
         ReleaseSurface();
-        skia.Dispose();
+        skia?.Dispose();
         SDL3.SDL_DestroyRenderer(renderer);
         SDL3.SDL_DestroyWindow(window);
         SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);

@@ -18,24 +18,19 @@ internal static unsafe class X11DisplayProbe
                 ? "no display server (DISPLAY is not set)"
                 : "DISPLAY is not set; the window needs X11 or XWayland";
         }
+        // The library stays loaded: SDL loads it right after, and unloading it here would have the
+        // system's loader map and relocate it (and the libraries it needs) a second time.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library) && !NativeLibrary.TryLoad("libX11.so", out library))
             return "the X11 client library (libX11.so.6) is not installed";
-        try
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
-            {
-                return "the X11 client library lacks XOpenDisplay";
-            }
-            var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
-            if (connection == 0)
-                return $"the X server at DISPLAY={display} does not answer";
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-            return null;
+            return "the X11 client library lacks XOpenDisplay";
         }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+        var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        if (connection == 0)
+            return $"the X server at DISPLAY={display} does not answer";
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return null;
     }
 }

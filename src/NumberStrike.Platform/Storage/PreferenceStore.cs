@@ -18,8 +18,6 @@ public sealed class PreferenceStore
     /// <summary>Files above this size are treated as damaged: the game's few values take well under a kilobyte.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions FileFormat = new() { WriteIndented = true };
-
     private readonly object gate = new();
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly ILogWriter log;
@@ -263,7 +261,7 @@ public sealed class PreferenceStore
                 Directory.CreateDirectory(folder);
             }
 
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, FileFormat);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, PreferenceFileJson.Default.DictionaryStringInt32);
             WriteDurably(TempPath, bytes);
             if (fileBytes is not null)
             {

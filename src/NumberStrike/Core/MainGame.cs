@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using NumberStrike.Platform.Content;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
@@ -13,8 +14,6 @@ public class MainGame : Component
 {
     internal const string IQ_CONFIG_PATH = "Datas/iqConfig";
     internal const string INTER_ADS_CONFIG_PATH = "Datas/interAdsConfig";
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     protected override void OnWake()
     {
@@ -36,7 +35,7 @@ public class MainGame : Component
         var mainThread = Engine.MainThread;
         await mainThread.EnqueueWhenDone(content.LoadTextAsync(IQ_CONFIG_PATH), read =>
         {
-            var iqConfig = LoadTable<IQConfig>(read, IQ_CONFIG_PATH);
+            var iqConfig = LoadTable(read, IQ_CONFIG_PATH, GameTablesJson.Default.IQConfig);
             if (iqConfig is not null)
             {
                 Singleton<IQConfigData>.Instance.Data = iqConfig;
@@ -45,14 +44,25 @@ public class MainGame : Component
         }).ConfigureAwait(false);
         await mainThread.EnqueueWhenDone(content.LoadTextAsync(INTER_ADS_CONFIG_PATH), read =>
         {
-            var interAds = LoadTable<InterAdsLevel>(read, INTER_ADS_CONFIG_PATH);
+            var interAds = LoadTable(read, INTER_ADS_CONFIG_PATH, GameTablesJson.Default.InterAdsLevel);
             if (interAds is not null)
                 Singleton<InterAdsConfig>.Instance.Data = interAds;
         }).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Lets the JSON reader learn the tables' records once, on any thread, so that parsing them in
+    /// the first frames costs little; the run calls it on a worker thread while the window opens.
+    /// </summary>
+    internal static void PrepareTableReader()
+    {
+        // A member name that no record has, so that the reader's lookup of names is prepared too.
+        JsonSerializer.Deserialize("""{ "warm": 0 }""", GameTablesJson.Default.IQConfig);
+        JsonSerializer.Deserialize("""{ "warm": 0 }""", GameTablesJson.Default.InterAdsLevel);
+    }
+
     /// <summary>Main thread: the table parsed from a finished read, or null (logged).</summary>
-    private static T? LoadTable<T>(Task<TextResource?> read, string path) where T : class
+    private static T? LoadTable<T>(Task<TextResource?> read, string path, JsonTypeInfo<T> format) where T : class
     {
         TextResource? resource;
         try
@@ -71,7 +81,7 @@ public class MainGame : Component
         }
         try
         {
-            var table = JsonSerializer.Deserialize<T>(resource.Text, JsonOptions);
+            var table = JsonSerializer.Deserialize(resource.Text, format);
             if (table is null)
                 EngineLog.Error($"The table \"{path}\" holds no table (its JSON is null).");
             return table;

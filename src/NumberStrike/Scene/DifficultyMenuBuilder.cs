@@ -63,11 +63,16 @@ public static class DifficultyMenuBuilder
     }
 
     /// <summary>The distinct board sizes of the table, smallest first.</summary>
-    private static SortedSet<int> SizesOf(LevelDesign[] levelTable)
+    /// <remarks>A sorted list rather than a sorted set of ints: the set's code is not compiled ahead of time, and the menu is built at start.</remarks>
+    private static List<int> SizesOf(LevelDesign[] levelTable)
     {
-        var sizes = new SortedSet<int>();
+        var sizes = new List<int>();
         foreach (var row in levelTable)
-            sizes.Add(row.sizeGrid);
+        {
+            if (!sizes.Contains(row.sizeGrid))
+                sizes.Add(row.sizeGrid);
+        }
+        sizes.Sort();
         return sizes;
     }
 

@@ -4,7 +4,6 @@ using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
 
@@ -61,43 +60,36 @@ public sealed class GameSession : IDisposable
     public GameScene Scene { get; private set; } = null!;
 
     /// <summary>
-    /// Composes the services, builds and loads the scene. Throws <see cref="IOException"/> when the
-    /// data folder cannot be made, and <see cref="DataDirectoryInUseException"/> when another run
-    /// holds it; then no file in it has been touched.
+    /// Composes the services, builds and loads the scene: <see cref="Begin"/>, then
+    /// <see cref="GameSessionStart.Finish"/>. Throws <see cref="IOException"/> when the data folder
+    /// cannot be made, and <see cref="DataDirectoryInUseException"/> when another run holds it;
+    /// then no file in it has been touched.
     /// </summary>
     public static GameSession Start(GameSessionOptions options)
+    {
+        using var start = Begin(options);
+        return start.Finish();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Start"/>: takes the data folder (throwing as Start does), opens
+    /// the log file and starts what needs no engine on worker threads, so that a window can open
+    /// on this thread meanwhile; <see cref="GameSessionStart.Finish"/> composes the rest here.
+    /// </summary>
+    public static GameSessionStart Begin(GameSessionOptions options)
     {
         var data = new DataDirectory(AppFolderName, options.DataDir);
         data.EnsureExists();
         // First of all: a second run on the folder must stop before it writes anything there.
         var folderLock = DataDirectoryLock.Acquire(data.Path);
-        try
-        {
-            return Compose(data, folderLock, options);
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
+        return new GameSessionStart(data, folderLock, options);
     }
 
-    private static GameSession Compose(DataDirectory data, DataDirectoryLock folderLock, GameSessionOptions options)
+    internal static GameSession Compose(GameSessionStart start)
     {
-        LogSink? logFile = null;
-        ILogWriter? previousLog = null;
-        if (options.WriteLogFile)
-        {
-            previousLog = EngineLog.Writer;
-            LogRotation.KeepLastRuns(data.Combine(LogFileName), KeptEarlierLogs);
-            logFile = new LogSink(data.Combine(LogFileName), maxFileBytes: MaxLogFileBytes);
-            EngineLog.Writer = logFile;
-        }
-        // A machine without a sound card is no fault: the one line that says sound is off is information,
-        // written once to the log and the terminal (warnings would also go to standard error).
-        var backend = options.UseAudioDevice ? SdlAudioBackend.OpenOrSilent(EngineLog.Info) : new SilentBackend();
-        var audio = new AudioManager(backend, EngineLog.Warning);
-        GameSounds.Register(audio);
+        var (data, folderLock, options, logFile, previousLog) = (start.Data, start.FolderLock, start.Options, start.LogFile, start.PreviousLog);
+        var audio = new AudioManager(new SilentBackend(), EngineLog.Warning);
+        GameSounds.Register(audio, start.Sounds.GetAwaiter().GetResult());
         AudioManager.Shared = audio;
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot, LocalTime = options.LocalTime ?? TimeProvider.System })
         {
@@ -106,8 +98,10 @@ public sealed class GameSession : IDisposable
             Audio = audio,
         };
         engine.Ads = StartAds(engine, data, options);
-        engine.Localization = new LocalizationService(engine.Content, LocalesFolder, options.Locale);
+        engine.Localization = start.Localization.GetAwaiter().GetResult();
         WaitForLocalization(engine);
+        if (options.UseAudioDevice)
+            OpenAudioDeviceAfterFirstFrame(engine, audio);
         engine.Cloud.Crashes.Watch(engine);
         engine.Cloud.Crashes.WatchProcess();
         var session = new GameSession(engine, data, folderLock, logFile, previousLog);
@@ -115,6 +109,19 @@ public sealed class GameSession : IDisposable
         session.Scene.Board.DebugTools?.SetActive(options.ShowDebugTools);
         return session;
     }
+
+    /// <summary>
+    /// Opens the audio device in the second frame, once the first is on screen: that frame needs no
+    /// sound, and a device can take tens of milliseconds to open. Until then the game plays on the
+    /// silent back end; the music it started there moves over. (Work queued by queued work waits for
+    /// the next frame.)
+    /// </summary>
+    /// <remarks>
+    /// A machine without a sound card is no fault: the one line that says sound is off is information,
+    /// written once to the log and the terminal (warnings would also go to standard error).
+    /// </remarks>
+    private static void OpenAudioDeviceAfterFirstFrame(Engine engine, AudioManager audio) =>
+        engine.MainThread.Enqueue(() => engine.MainThread.Enqueue(() => audio.SwitchBackend(SdlAudioBackend.OpenOrSilent(EngineLog.Info))));
 
     /// <summary>
     /// Lets the string tables arrive before the scene loads, so that the first frame shows its

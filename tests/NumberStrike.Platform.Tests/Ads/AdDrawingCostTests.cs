@@ -1,5 +1,6 @@
+using System.Numerics;
 using NumberStrike.Platform.Ads;
-using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Ui;
 
 namespace NumberStrike.Platform.Tests.Ads;
@@ -10,11 +11,13 @@ public class AdDrawingCostTests
     [Theory]
     [InlineData(AdFormat.Interstitial)]
     [InlineData(AdFormat.Rewarded)]
-    public void Steady_frames_with_the_banner_and_a_full_screen_ad_up_allocate_nothing(AdFormat format)
+    public void Steady_frames_with_the_banner_and_a_full_screen_ad_up_allocate_nothing_drawn_as_the_window_draws_them(AdFormat format)
     {
         using var bed = new AdNetworkBed();
-        var reader = new DrawnTextReader();
-        bed.Engine.Draw = () => UiTraversal.Walk(bed.Engine.Scene, bed.Engine.Canvas, reader);
+        // Recorded and drawn with Skia as the window does, the pointer moving so that every frame is drawn.
+        using var window = new OffscreenWindow(bed.Engine);
+        bed.Engine.Input.SetCursor(new CursorImage(ImageShape.Pointer, Rgba.White, Rgba.Black, new Vector2(24, 24)), Vector2.Zero);
+        bed.Engine.Input.IsOverCanvas = true;
         var strip = bed.Network.CreateBanner(AdNetworkBed.UnitId, bed.Network.BannerSizeAcrossScreen());
         strip.Load(AdLoadRequest.Plain);
         bed.Deliver(10);
@@ -23,14 +26,26 @@ public class AdDrawingCostTests
         // Past the close delay, and for the rewarded ad between two of its countdown's ticks.
         bed.Host.FrameSeconds = 0.01;
         bed.Host.Advance(AdNetwork.CloseDelaySeconds + 0.05);
-        bed.Host.Step(5);
+        // Warmed up with frames like the measured ones, the pointer moving: the first frame that
+        // differs from the one before makes the runtime's comparer of draw commands, once per process.
+        for (var i = 0; i < 5; i++)
+        {
+            bed.Engine.Input.Position = new Vector2(100 + 5 * i, 900);
+            bed.Host.Step();
+        }
 
+        var drawnBefore = window.FramesDrawn;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        bed.Host.Step(40);
+        for (var i = 0; i < 40; i++)
+        {
+            bed.Engine.Input.Position = new Vector2(300 + 5 * i, 900);
+            bed.Host.Step();
+        }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(reader.Texts > 0);
+        Assert.Equal(40, window.FramesDrawn - drawnBefore);
+        Assert.True(window.CountInLastFrame(DrawKind.Text) > 0);
     }
 
     [Fact]
@@ -44,17 +59,5 @@ public class AdDrawingCostTests
         Assert.True(strip.IsVisible);
         Assert.False(bed.Engine.HasImmediateWork);
         Assert.Null(bed.Engine.Tweens.SecondsUntilNextDue());
-    }
-
-    /// <summary>Reads every drawn label, as a renderer would.</summary>
-    private sealed class DrawnTextReader : IUiVisitor
-    {
-        public int Texts { get; private set; }
-
-        public void Visit(GameObject node, in UiNodeState state)
-        {
-            if (node.GetComponent<Text>() is { Content.Length: > 0 })
-                Texts++;
-        }
     }
 }

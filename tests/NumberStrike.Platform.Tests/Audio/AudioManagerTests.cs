@@ -175,6 +175,33 @@ public class AudioManagerTests
         Assert.Null(manager.Play("chime"));
     }
 
+    [Theory]
+    [InlineData(SilentBackend.DefaultVoiceCount)]
+    [InlineData(1)]
+    public void A_switch_of_back_end_moves_the_clips_and_the_sounds_still_playing_there_oldest_first(int voicesThere)
+    {
+        using var manager = NewManager(new SilentBackend());
+        var music = manager.Play("chime", volume: 0.5f, pitch: 1f, priority: 0, loop: true)!;
+        var ended = manager.Play("click")!;
+        manager.Update();
+        var quiet = manager.Play("click", volume: 0.8f, pitch: 1.5f, priority: 128, loop: true)!;
+        quiet.Muted = true;
+        var replacement = new RecordingBackend(voicesThere);
+
+        manager.SwitchBackend(replacement);
+
+        var moved = voicesThere == 1 ? new[] { ("chime", 0.5f, 1f, true) } : [("chime", 0.5f, 1f, true), ("click", 0f, 1.5f, true)];
+        Assert.Equal(moved, replacement.Plays);
+        Assert.True(music.IsPlaying);
+        Assert.False(ended.IsPlaying);
+        Assert.Equal(voicesThere > 1, quiet.IsPlaying);
+        music.Volume = 0.25f;
+        Assert.Equal(0.25f, replacement.VolumeChanges.Single().Volume);
+        // The clips play on the new one.
+        music.Stop();
+        Assert.NotNull(manager.Play("click"));
+    }
+
     private static AudioManager NewManager(IAudioBackend backend, Action<string>? log = null)
     {
         var manager = new AudioManager(backend, log);

@@ -130,9 +130,12 @@ public sealed class SkiaDrawingTests : IDisposable
         var canvas = surface.Canvas;
         var last = new DrawList();
         var next = new DrawList();
+        // Warmed up with every step the measured frames take, comparing too: the first comparison
+        // makes the runtime's equality comparer of the commands, once per process.
         for (var i = 0; i < 3; i++)
         {
             recorder.Record(engine, 540, 960, next);
+            _ = next.SameAs(last);
             renderer.Render(next, canvas);
             (last, next) = (next, last);
         }
