@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Localization;
@@ -144,14 +145,24 @@ public class GridRounder : Component
         CreateGame(size);
     }
 
-    /// <summary>Creates the model once; later calls do nothing.</summary>
+    /// <summary>Creates the model once, on the engine's shared random source; later calls do nothing.</summary>
     public void InitGame()
     {
         if (isInitGame)
             return;
         isInitGame = true;
-        gridData = new GridData();
+        gridData = new GridData(Engine.Random, ReadHintCount, AdvanceLevelStage);
     }
+
+    /// <summary>
+    /// The hint count that remote configuration serves ("config_show_num_hint"), 0 while it is not
+    /// ready. Clamped, not cast: a served 4294967296 must not turn into 0 hints, nor 4294967299 into 3.
+    /// </summary>
+    internal static int ReadHintCount() =>
+        (int)Math.Clamp(FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT), 0, int.MaxValue);
+
+    // In level mode the stored stage moves on; in chosen-size mode it stays.
+    private static void AdvanceLevelStage() => Singleton<GameData>.Instance.NextLevelStage();
 
     /// <summary>
     /// Sets the size and the layout from the level table for the stored level stage: the last row
