@@ -51,6 +51,7 @@ public class GridRounder : Component
     /// <summary>The difficulty menu panel, shown by Back from a chosen-size board.</summary>
     public GameObject? menuChooseMode;
 
+    private readonly HubSubscriptions subscriptions = new();
     private GridData? gridData;
     private int sizeGrid;
     private int layoutGrid;
@@ -95,13 +96,13 @@ public class GridRounder : Component
 
     protected override void OnWake()
     {
-        GameAction.ToggleChangeNumber.Subscribe(ToggleChangeNumber);
-        GameAction.WinGame.Subscribe(WinGame);
-        GameAction.NextLevel.Subscribe(NextLevel);
-        GameAction.StateTarget.Subscribe(StateTarget);
-        GameAction.CreateGameSize.Subscribe(CreateGameSize);
-        GameAction.PlayNow.Subscribe(PlayNow);
-        AdsAction.EarnedRewardCallback.Subscribe(EarnedRewardCallback);
+        subscriptions.Subscribe(GameAction.ToggleChangeNumber, ToggleChangeNumber);
+        subscriptions.Subscribe(GameAction.WinGame, WinGame);
+        subscriptions.Subscribe(GameAction.NextLevel, NextLevel);
+        subscriptions.Subscribe(GameAction.StateTarget, StateTarget);
+        subscriptions.Subscribe(GameAction.CreateGameSize, CreateGameSize);
+        subscriptions.Subscribe(GameAction.PlayNow, PlayNow);
+        subscriptions.Subscribe(AdsAction.EarnedRewardCallback, EarnedRewardCallback);
 
         initColorTarget = tempTarget?.GetComponentInChildren<Text>()?.Color ?? Rgba.Black;
         GameObject.SetActive(false);
@@ -109,16 +110,7 @@ public class GridRounder : Component
         levelOfStage = Singleton<GameData>.Instance.GetLevelStage();
     }
 
-    protected override void OnDestroyed()
-    {
-        GameAction.ToggleChangeNumber.Unsubscribe(ToggleChangeNumber);
-        GameAction.WinGame.Unsubscribe(WinGame);
-        GameAction.NextLevel.Unsubscribe(NextLevel);
-        GameAction.StateTarget.Unsubscribe(StateTarget);
-        GameAction.CreateGameSize.Unsubscribe(CreateGameSize);
-        GameAction.PlayNow.Unsubscribe(PlayNow);
-        AdsAction.EarnedRewardCallback.Unsubscribe(EarnedRewardCallback);
-    }
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Level mode, from the main menu's Play: the board of the level table's size for the stored stage.</summary>
     public void PlayNow()
