@@ -1,7 +1,7 @@
+using System.Numerics;
 using NumberStrike.Ads;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
-using System.Numerics;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;

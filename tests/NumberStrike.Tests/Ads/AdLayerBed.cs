@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using NumberStrike.Ads;
 using NumberStrike.Cloud;
-using NumberStrike.Platform.Ads;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
+using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Localization;
 using NumberStrike.Screens;

@@ -1,3 +1,5 @@
+// Both cases click the board's debugging hint button, which only debug builds have.
+#if DEBUG
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
@@ -18,7 +20,6 @@ public sealed class CloudHintTests : IDisposable
         Directory.Delete(serverFolder, recursive: true);
     }
 
-#if DEBUG
     [Fact]
     public void Once_remote_configuration_is_ready_a_hint_reveals_the_served_count_of_three()
     {
@@ -55,5 +56,5 @@ public sealed class CloudHintTests : IDisposable
 
         Assert.Equal(served, events.Hints.Count);
     }
-#endif
 }
+#endif

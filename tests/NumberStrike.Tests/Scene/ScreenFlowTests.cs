@@ -1,8 +1,8 @@
 using NumberStrike.Core;
 using NumberStrike.MainScene;
-using NumberStrike.Puzzle;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Ui;
+using NumberStrike.Puzzle;
 using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Scenes;
