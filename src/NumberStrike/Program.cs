@@ -1,6 +1,6 @@
 using NumberStrike;
 using NumberStrike.MainScene;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop;
 
 GameOptions options;
 try

@@ -3,6 +3,7 @@ using NumberStrike.Core;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
+using NumberStrike.Platform.Desktop.Audio;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;

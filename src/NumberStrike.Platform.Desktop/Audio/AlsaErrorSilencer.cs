@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace NumberStrike.Platform.Audio;
+namespace NumberStrike.Platform.Desktop.Audio;
 
 /// <summary>
 /// Keeps the ALSA library from printing its own error lines on the terminal (it does so on a

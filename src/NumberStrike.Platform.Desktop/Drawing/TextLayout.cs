@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>A text's glyphs at one size, placed from the origin on the baseline, with its measures in pixels.</summary>
 internal sealed class TextLayout(SKTextBlob? blob, float width, float ascent, float lineHeight)

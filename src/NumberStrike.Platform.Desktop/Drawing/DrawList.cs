@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using NumberStrike.Platform.Ui;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
 /// The commands of one frame in drawing order, kept in buffers that are reused from frame to

@@ -1,7 +1,7 @@
 using NumberStrike.Platform.Diagnostics;
 using SkiaSharp;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
 /// The text typeface, its fonts by drawn size and the glyphs of every text drawn lately, so that

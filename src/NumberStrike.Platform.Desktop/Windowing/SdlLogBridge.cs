@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using NumberStrike.Platform.Diagnostics;
 using SDL;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Windowing;
 
 /// <summary>Routes SDL's own log into the engine log, from warnings up.</summary>
 internal static unsafe class SdlLogBridge

@@ -1,6 +1,6 @@
 using NumberStrike.Platform.Ui;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
 /// One thing a frame draws, in window pixels (origin at the top left, y down), with every value

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using NumberStrike.Platform.Desktop.Drawing;
+using NumberStrike.Platform.Desktop.Windowing;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop;
 
 /// <summary>
 /// The window host's loop, apart from the window itself: waits for events or the engine's next

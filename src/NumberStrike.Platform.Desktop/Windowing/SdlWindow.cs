@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
+using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Diagnostics;
 using SDL;
 using SkiaSharp;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Windowing;
 
 /// <summary>
 /// The SDL window: its event queue, and a Skia raster surface of its pixel size that is drawn on,

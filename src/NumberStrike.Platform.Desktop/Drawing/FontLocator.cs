@@ -1,4 +1,4 @@
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>Finds a TrueType font on the machine for drawing text.</summary>
 public static class FontLocator

@@ -2,7 +2,7 @@ using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 using Image = NumberStrike.Platform.Ui.Image;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
 /// Reads what a frame draws into a <see cref="DrawList"/>: the letterbox bars, the canvas

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NumberStrike.Platform.Ui;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
 /// Where the canvas sits in a window: scaled to fit whole and centred, the rest of the window

@@ -1,4 +1,4 @@
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop;
 
 /// <summary>
 /// Decides when the window's next frame runs: as soon as the display allows when something asked

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Windowing;
 
 /// <summary>
 /// Checks that an X server answers before the window is opened, so that a missing or silent

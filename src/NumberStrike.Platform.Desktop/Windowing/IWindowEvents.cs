@@ -1,4 +1,4 @@
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Windowing;
 
 /// <summary>The window's event queue, as the frame loop sees it.</summary>
 internal interface IWindowEvents

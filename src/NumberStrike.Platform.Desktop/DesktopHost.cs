@@ -1,8 +1,10 @@
+using NumberStrike.Platform.Desktop.Drawing;
+using NumberStrike.Platform.Desktop.Windowing;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Timing;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop;
 
 /// <summary>
 /// Runs the engine in a resizable desktop window (SDL3, drawn with SkiaSharp): the logical canvas

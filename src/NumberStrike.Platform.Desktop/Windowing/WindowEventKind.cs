@@ -1,4 +1,4 @@
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Windowing;
 
 /// <summary>What happened to the window.</summary>
 internal enum WindowEventKind

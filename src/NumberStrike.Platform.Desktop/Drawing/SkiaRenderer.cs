@@ -1,7 +1,7 @@
 using NumberStrike.Platform.Ui;
 using SkiaSharp;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
 /// Draws a recorded frame onto a Skia canvas of the window's pixel size, every shape anti-aliased

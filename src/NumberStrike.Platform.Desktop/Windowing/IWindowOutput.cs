@@ -1,4 +1,5 @@
-namespace NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
+namespace NumberStrike.Platform.Desktop.Windowing;
 
 /// <summary>The window's picture, as the frame loop sees it.</summary>
 internal interface IWindowOutput

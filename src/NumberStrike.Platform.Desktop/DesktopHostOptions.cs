@@ -1,4 +1,4 @@
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop;
 
 /// <summary>How the desktop window host is set up.</summary>
 public sealed class DesktopHostOptions

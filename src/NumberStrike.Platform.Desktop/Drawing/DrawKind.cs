@@ -1,4 +1,4 @@
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>What a <see cref="DrawCommand"/> draws.</summary>
 internal enum DrawKind : byte

@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using NumberStrike.Platform.Audio;
 using SDL;
 
-namespace NumberStrike.Platform.Audio;
+namespace NumberStrike.Platform.Desktop.Audio;
 
 /// <summary>
 /// Plays clips through SDL3's audio: one audio stream per voice, all bound to the default playback

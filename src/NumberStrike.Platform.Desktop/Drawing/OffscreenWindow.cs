@@ -1,10 +1,10 @@
 using NumberStrike.Platform.Scenes;
 using SkiaSharp;
 
-namespace NumberStrike.Platform.Hosting;
+namespace NumberStrike.Platform.Desktop.Drawing;
 
 /// <summary>
-/// The window's drawing without a window, for tests and benchmarks beside <see cref="HeadlessHost"/>:
+/// The window's drawing without a window, for tests and benchmarks beside <see cref="Hosting.HeadlessHost"/>:
 /// every frame the engine runs is recorded as the window records it and, when it looks different,
 /// drawn with the same Skia renderer into a surface in memory of the window's default size.
 /// </summary>
