@@ -1,8 +1,8 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
-using NumberStrike.Platform.Tests.Cloud;
 using NumberStrike.Platform.Ui;
 
 namespace NumberStrike.Platform.Tests.Ads;
@@ -35,7 +35,7 @@ internal sealed class AdNetworkBed : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public ManualTime Clock { get; } = new(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
 
     public AdNetwork Network { get; }
 

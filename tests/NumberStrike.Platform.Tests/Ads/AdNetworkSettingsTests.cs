@@ -53,18 +53,14 @@ public class AdNetworkSettingsTests
     public void A_file_that_cannot_be_used_is_reported_in_one_line_and_the_defaults_serve(string? content, bool mustExist, int errorLines)
     {
         using var capture = new LogCapture();
-        var path = Path.Combine(Path.GetTempPath(), "ad-network-" + Guid.NewGuid().ToString("N") + ".json");
-        try
-        {
-            if (content is not null)
-                File.WriteAllText(path, content);
-            var settings = AdNetworkSettings.LoadOrDefault(path, mustExist);
-            Assert.Same(AdNetworkSettings.Default, settings);
-            Assert.Equal(errorLines, capture.Entries.Count(entry => entry.Level == LogLevel.Error));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        using var folder = new TempDirectory();
+        var path = folder.Combine("ad-network.json");
+        if (content is not null)
+            File.WriteAllText(path, content);
+
+        var settings = AdNetworkSettings.LoadOrDefault(path, mustExist);
+
+        Assert.Same(AdNetworkSettings.Default, settings);
+        Assert.Equal(errorLines, capture.Lines(LogLevel.Error).Length);
     }
 }

@@ -1,5 +1,4 @@
 using NumberStrike.Platform.Cloud;
-using NumberStrike.Platform.Tests.Diagnostics;
 
 namespace NumberStrike.Platform.Tests.Cloud;
 
@@ -51,7 +50,7 @@ public sealed class CloudAnalyticsTests : IDisposable
     }
 }
 
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed class CloudAnalyticsFailureTests : IDisposable
 {
     private readonly CloudTestBed bed = new();
@@ -64,12 +63,12 @@ public sealed class CloudAnalyticsFailureTests : IDisposable
         // A folder where the file should be makes every append fail.
         Directory.CreateDirectory(bed.Folder.Combine(CloudBackend.AnalyticsFileName));
         var analytics = bed.Start().Analytics;
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
 
         analytics.LogEvent("StartRewardedAd");
         analytics.LogEvent("StartInterstitialAd");
 
-        Assert.Single(log.Log.Snapshot(), entry => entry.Line.Contains("analytics file"));
+        Assert.Single(log.Entries, entry => entry.Line.Contains("analytics file"));
         Assert.Equal(["StartRewardedAd", "StartInterstitialAd"], analytics.Snapshot());
     }
 }

@@ -1,5 +1,5 @@
+using Microsoft.Extensions.Time.Testing;
 using NumberStrike.Platform.Cloud;
-using NumberStrike.Platform.Tests.Storage;
 
 namespace NumberStrike.Platform.Tests.Cloud;
 
@@ -10,7 +10,7 @@ internal sealed class CloudTestBed : IDisposable
 
     public TempDirectory Folder { get; } = new();
 
-    public ManualTime Time { get; } = new(new DateTimeOffset(2030, 5, 17, 9, 30, 0, TimeSpan.Zero));
+    public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2030, 5, 17, 9, 30, 0, TimeSpan.Zero));
 
     public string ServerFile => Folder.Combine(CloudBackend.ServerFileName);
 

@@ -1,7 +1,6 @@
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
-using NumberStrike.Platform.Tests.Diagnostics;
 
 namespace NumberStrike.Platform.Tests.Cloud;
 
@@ -79,7 +78,7 @@ public sealed class CrashReporterTests : IDisposable
     }
 }
 
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed partial class CrashReporterWatchTests : IDisposable
 {
     private readonly CloudTestBed bed = new();
@@ -98,7 +97,7 @@ public sealed partial class CrashReporterWatchTests : IDisposable
         using var engine = new Engine();
         backend.Crashes.Watch(engine);
         backend.Crashes.UncaughtErrorsAreFatal = true;
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         engine.Scene.Load();
 
         engine.Scene.CreateObject<Faulty>("faulty");
@@ -111,7 +110,7 @@ public sealed partial class CrashReporterWatchTests : IDisposable
         // The report says where the error escaped, as the engine's own log line would have.
         Assert.Equal("start of Faulty on 'faulty'", report.Origin);
         Assert.True(File.Exists(report.FilePath));
-        Assert.Contains(log.Log.Snapshot(), entry => entry.Level == LogLevel.Error && entry.Line.Contains("start failed") && entry.Line.Contains("fatal"));
+        Assert.Contains(log.Entries, entry => entry.Level == LogLevel.Error && entry.Line.Contains("start failed") && entry.Line.Contains("fatal"));
 
         backend.Dispose();
         engine.Scene.CreateObject<Faulty>("faulty again");
@@ -131,7 +130,7 @@ public sealed partial class CrashReporterWatchTests : IDisposable
         var backend = bed.Start();
         using var engine = new Engine();
         backend.Crashes.Watch(engine);
-        using var log = new CapturedLog();
+        using var log = new LogCapture();
         engine.Scene.Load();
         engine.Scene.CreateObject<BrokenEveryFrame>("broken");
 
@@ -144,7 +143,7 @@ public sealed partial class CrashReporterWatchTests : IDisposable
         Assert.Equal(119, report.Repeats);
         Assert.Single(Directory.GetFiles(backend.Crashes.FolderPath!));
         Assert.Contains("Repeats: 119\n", File.ReadAllText(report.FilePath!));
-        var lines = log.Log.Snapshot().Where(entry => entry.Line.Contains("frame of BrokenEveryFrame")).ToArray();
+        var lines = log.Entries.Where(entry => entry.Line.Contains("frame of BrokenEveryFrame")).ToArray();
         Assert.Single(lines, entry => entry.Level == LogLevel.Error);
         Assert.Equal(
             ["1 repeat(s) so far", "10 repeat(s) so far", "100 repeat(s) so far", "119 repeat(s) of this error in all"],

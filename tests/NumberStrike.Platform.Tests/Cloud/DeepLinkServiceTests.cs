@@ -1,13 +1,12 @@
 using NumberStrike.Platform.Cloud;
-using NumberStrike.Platform.Tests.Diagnostics;
 
 namespace NumberStrike.Platform.Tests.Cloud;
 
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed class DeepLinkServiceTests : IDisposable
 {
     private readonly CloudTestBed bed = new();
-    private readonly CapturedLog log = new();
+    private readonly LogCapture log = new();
 
     public void Dispose()
     {
@@ -65,7 +64,7 @@ public sealed class DeepLinkServiceTests : IDisposable
         Assert.Equal(["a.txt", "b.txt"], Directory.GetFiles(Path.Combine(inbox, "processed")).Select(Path.GetFileName).Order());
         Assert.Equal(["c.txt", "d.txt"], Directory.GetFiles(Path.Combine(inbox, "rejected")).Select(Path.GetFileName).Order());
         Assert.True(received.AllOnPoolThreads);
-        Assert.DoesNotContain(log.Log.Snapshot(), entry => entry.Line.Contains('\n') || entry.Line.Contains('\r'));
+        Assert.DoesNotContain(log.Entries, entry => entry.Line.Contains('\n') || entry.Line.Contains('\r'));
     }
 
     [Fact]

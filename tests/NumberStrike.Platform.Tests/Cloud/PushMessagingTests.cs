@@ -1,13 +1,12 @@
 using NumberStrike.Platform.Cloud;
-using NumberStrike.Platform.Tests.Diagnostics;
 
 namespace NumberStrike.Platform.Tests.Cloud;
 
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed class PushMessagingTests : IDisposable
 {
     private readonly CloudTestBed bed = new();
-    private readonly CapturedLog log = new();
+    private readonly LogCapture log = new();
 
     public void Dispose()
     {

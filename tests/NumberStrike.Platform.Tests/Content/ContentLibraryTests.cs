@@ -1,7 +1,6 @@
 using NumberStrike.Platform.Content;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Tests.Scenes;
-using NumberStrike.Platform.Tests.Storage;
 
 namespace NumberStrike.Platform.Tests.Content;
 

@@ -4,22 +4,15 @@ using NumberStrike.Platform.Diagnostics;
 namespace NumberStrike.Platform.Tests.Diagnostics;
 
 /// <summary>These tests swap the process-wide writer, so nothing else may log through it while they run.</summary>
-[CollectionDefinition(nameof(EngineLogTests), DisableParallelization = true)]
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed class EngineLogTests : IDisposable
 {
-    private readonly ILogWriter previousWriter = EngineLog.Writer;
     private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
-    private readonly MemoryLog log = new();
-
-    public EngineLogTests()
-    {
-        EngineLog.Writer = log;
-    }
+    private readonly LogCapture log = new();
 
     public void Dispose()
     {
-        EngineLog.Writer = previousWriter;
+        log.Dispose();
         CultureInfo.CurrentCulture = previousCulture;
     }
 
@@ -30,7 +23,7 @@ public sealed class EngineLogTests : IDisposable
         EngineLog.Warning("b");
         EngineLog.Error("c");
 
-        Assert.Equal([(LogLevel.Info, "a"), (LogLevel.Warning, "b"), (LogLevel.Error, "c")], log.Snapshot());
+        Assert.Equal([(LogLevel.Info, "a"), (LogLevel.Warning, "b"), (LogLevel.Error, "c")], log.Entries);
     }
 
     [Fact]
@@ -40,7 +33,7 @@ public sealed class EngineLogTests : IDisposable
 
         EngineLog.InfoFormat("level {0} took {1:F1} s", 3, 2.5);
 
-        Assert.Equal([(LogLevel.Info, "level 3 took 2,5 s")], log.Snapshot());
+        Assert.Equal([(LogLevel.Info, "level 3 took 2,5 s")], log.Entries);
     }
 
     [Theory]
@@ -51,7 +44,7 @@ public sealed class EngineLogTests : IDisposable
     {
         EngineLog.InfoFormat(format, 42, null);
 
-        var entries = log.Snapshot();
+        var entries = log.Entries;
         Assert.Equal(2, entries.Count);
         Assert.Equal(LogLevel.Info, entries[0].Level);
         Assert.Contains(format, entries[0].Line);

@@ -1,5 +1,4 @@
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Platform.Tests.Storage;
 using Xunit.Abstractions;
 
 namespace NumberStrike.Platform.Tests.Diagnostics;

@@ -8,12 +8,12 @@ namespace NumberStrike.Platform.Tests.Hosting;
 public sealed class FrameLoopScreenshotTests : IDisposable
 {
     private readonly Engine engine = new();
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-loop-").FullName;
+    private readonly TempDirectory folder = new();
 
     public void Dispose()
     {
         engine.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     [Fact]
@@ -21,7 +21,7 @@ public sealed class FrameLoopScreenshotTests : IDisposable
     {
         using var log = new LogCapture();
         var window = new FakeWindow { ScreenshotFailure = new UnauthorizedAccessException("Access denied.\nsecond line") };
-        var path = Path.Combine(folder, "shots\nforged.png");
+        var path = folder.Combine("shots\nforged.png");
 
         var exitCode = new FrameLoop(engine, window, window, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = path }, () => window.Now).Run();
 
@@ -38,10 +38,10 @@ public sealed class FrameLoopScreenshotTests : IDisposable
         using var log = new LogCapture();
         var window = new FakeWindow();
 
-        var exitCode = new FrameLoop(engine, window, window, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = Path.Combine(folder, "a", "shot.png") }, () => window.Now).Run();
+        var exitCode = new FrameLoop(engine, window, window, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = folder.Combine("a", "shot.png") }, () => window.Now).Run();
 
         Assert.Equal(0, exitCode);
         Assert.Single(log.Lines(LogLevel.Info, "[host] Screenshot written to"));
-        Assert.True(Directory.Exists(Path.Combine(folder, "a")));
+        Assert.True(Directory.Exists(folder.Combine("a")));
     }
 }

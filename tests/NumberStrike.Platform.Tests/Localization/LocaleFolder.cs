@@ -1,6 +1,5 @@
 using System.Text.Json;
 using NumberStrike.Platform.Content;
-using NumberStrike.Platform.Tests.Storage;
 
 namespace NumberStrike.Platform.Tests.Localization;
 

@@ -1,22 +1,15 @@
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
-using NumberStrike.Platform.Tests.Diagnostics;
 
 namespace NumberStrike.Platform.Tests.Scenes;
 
 /// <summary>These tests read the process-wide log, so they share the log tests' serial collection.</summary>
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed class EngineErrorLogTests : IDisposable
 {
-    private readonly ILogWriter previousWriter = EngineLog.Writer;
-    private readonly MemoryLog memory = new();
+    private readonly LogCapture log = new();
 
-    public EngineErrorLogTests()
-    {
-        EngineLog.Writer = memory;
-    }
-
-    public void Dispose() => EngineLog.Writer = previousWriter;
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public void With_no_subscriber_an_error_is_logged_with_where_it_happened()
@@ -28,7 +21,7 @@ public sealed class EngineErrorLogTests : IDisposable
 
         engine.RunFrame(0.1);
 
-        var (level, line) = Assert.Single(memory.Snapshot());
+        var (level, line) = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, level);
         Assert.Contains("frame of Recorder on 'Target'", line);
         Assert.Contains("frame broke", line);
@@ -43,7 +36,7 @@ public sealed class EngineErrorLogTests : IDisposable
 
         engine.RunFrame(0.1);
 
-        var (level, line) = Assert.Single(memory.Snapshot());
+        var (level, line) = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, level);
         Assert.Contains("work broke", line);
         Assert.Contains("handler broke", line);

@@ -3,8 +3,6 @@ using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Storage;
-using NumberStrike.Platform.Tests.Cloud;
-using NumberStrike.Platform.Tests.Diagnostics;
 
 namespace NumberStrike.Platform.Tests.Storage;
 
@@ -14,14 +12,14 @@ namespace NumberStrike.Platform.Tests.Storage;
 /// store, the server file, both inboxes and the ad network's settings. Every reader must come back in time, refuse what is
 /// not a regular file (an inbox also refuses every link), and still read a normal file afterwards.
 /// </summary>
-[Collection(nameof(EngineLogTests))]
+[Collection(LogCaptureCollection.Name)]
 public sealed class FilesFromOutsideTests : IDisposable
 {
     // Generous: the machine is shared. A reader stuck on a pipe never comes back at all.
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
     private readonly TempDirectory temp = new();
-    private readonly CapturedLog log = new();
+    private readonly LogCapture log = new();
     private readonly List<CloudBackend> backends = [];
 
     public void Dispose()

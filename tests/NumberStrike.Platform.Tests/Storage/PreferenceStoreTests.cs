@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Storage;
 
@@ -143,7 +144,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Two_corrupt_loads_in_the_same_second_keep_both_moved_aside_files()
     {
-        var clock = new FixedTimeProvider(new DateTimeOffset(2026, 12, 27, 13, 45, 1, TimeSpan.Zero));
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 27, 13, 45, 1, TimeSpan.Zero));
         File.WriteAllText(filePath, "first");
         _ = new PreferenceStore(filePath, log, clock);
         File.WriteAllText(filePath, "second");

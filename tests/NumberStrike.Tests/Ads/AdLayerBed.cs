@@ -7,7 +7,6 @@ using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Localization;
 using NumberStrike.Screens;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Ads;
 

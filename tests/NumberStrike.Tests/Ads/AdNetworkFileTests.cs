@@ -1,16 +1,15 @@
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Ads;
 
 /// <summary>Where the game's ad network takes its fill and faults from: ad-network.json in the data folder, or the file --ad-network names.</summary>
 public sealed class AdNetworkFileTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-ad-file-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [Theory]
     [InlineData("""{ "banner": { "outcome": "noFill" } }""", false, AdLoadOutcome.NoFill, 0)]
@@ -20,9 +19,9 @@ public sealed class AdNetworkFileTests : IDisposable
     [InlineData(null, true, AdLoadOutcome.Fill, 1)]
     public void The_session_reads_the_settings_file_and_reports_one_it_cannot_use(string? content, bool namedByOption, AdLoadOutcome bannerOutcome, int errorLines)
     {
-        var data = Path.Combine(folder, "data");
+        var data = folder.Combine("data");
         Directory.CreateDirectory(data);
-        var file = namedByOption ? Path.Combine(folder, "faults.json") : Path.Combine(data, AdNetworkSettings.FileName);
+        var file = namedByOption ? folder.Combine("faults.json") : Path.Combine(data, AdNetworkSettings.FileName);
         if (content is not null)
             File.WriteAllText(file, content);
 

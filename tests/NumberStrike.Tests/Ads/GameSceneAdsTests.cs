@@ -1,7 +1,6 @@
 using NumberStrike.Ads;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Ads;
 

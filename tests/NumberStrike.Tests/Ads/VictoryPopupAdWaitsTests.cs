@@ -2,7 +2,6 @@ using NumberStrike.Ads;
 using NumberStrike.Core;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Screens;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Ads;
 

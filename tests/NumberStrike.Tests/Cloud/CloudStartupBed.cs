@@ -3,7 +3,6 @@ using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Cloud;
 

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Cloud;
 
@@ -164,7 +163,7 @@ public sealed class FirebaseCloudConfigTests : IDisposable
         var answer = Read(getter, key);
 
         Assert.Equal(expected, answer);
-        var error = Assert.Single(bed.Log.LinesAt(LogLevel.Error));
+        var error = Assert.Single(bed.Log.Lines(LogLevel.Error));
         Assert.Contains(key, error, StringComparison.Ordinal);
         Assert.StartsWith("[", error, StringComparison.Ordinal);
     }

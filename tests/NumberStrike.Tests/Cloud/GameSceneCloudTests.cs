@@ -4,7 +4,6 @@ using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Cloud;
 
@@ -53,21 +52,14 @@ public sealed partial class GameSceneCloudTests
     [InlineData("", true)]
     public void A_server_file_with_content_is_kept_and_an_empty_one_gets_the_starter_values(string content, bool replaced)
     {
-        var dataFolder = Directory.CreateTempSubdirectory("numberstrike-server-file-").FullName;
-        try
-        {
-            var serverFile = Path.Combine(dataFolder, CloudBackend.ServerFileName);
-            File.WriteAllText(serverFile, content);
+        using var dataFolder = new TempDirectory();
+        var serverFile = dataFolder.Combine(CloudBackend.ServerFileName);
+        File.WriteAllText(serverFile, content);
 
-            using (new GameSessionProbe(dataFolder))
-                Assert.Equal(replaced ? GameSession.StarterServerFile : content, File.ReadAllText(serverFile));
+        using (new GameSessionProbe(dataFolder.Path))
+            Assert.Equal(replaced ? GameSession.StarterServerFile : content, File.ReadAllText(serverFile));
 
-            Assert.False(File.Exists(serverFile + ".tmp"));
-        }
-        finally
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
+        Assert.False(File.Exists(serverFile + ".tmp"));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
 
@@ -220,7 +219,7 @@ public sealed class GameDataTests : IDisposable
 
         Assert.Equal(bound, read());
         Assert.Equal(bound, read());
-        var error = Assert.Single(bed.Log.LinesAt(LogLevel.Error));
+        var error = Assert.Single(bed.Log.Lines(LogLevel.Error));
         Assert.Contains($"\"{key}\" is {stored}", error);
 
         step();

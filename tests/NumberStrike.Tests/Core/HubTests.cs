@@ -1,6 +1,5 @@
 using System.Reflection;
 using NumberStrike.Core;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
 

@@ -1,6 +1,5 @@
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
 
@@ -41,7 +40,7 @@ public sealed class MainGameLoaderTests
         Assert.NotNull(pacing);
         Assert.Equal([(1, 0), (6, 3)], pacing.arrInterAdsLevel!.Select(row => (row.level, row.levelCountToShowAds)));
         Assert.Equal(120, bed.Preferences.GetInt("iqUser", -1));
-        Assert.Empty(bed.Log.LinesAt(LogLevel.Error));
+        Assert.Empty(bed.Log.Lines(LogLevel.Error));
     }
 
     [Theory]
@@ -70,7 +69,7 @@ public sealed class MainGameLoaderTests
         Assert.Null(progression.arrIqLevel);
         Assert.Equal(0, Singleton<IQConfigData>.Instance.GetRequireExpByLevel(1));
         Assert.Equal(90, bed.Preferences.GetInt("iqUser", -1));
-        Assert.Empty(bed.Log.LinesAt(LogLevel.Error));
+        Assert.Empty(bed.Log.Lines(LogLevel.Error));
     }
 
     /// <summary>Ways a table resource can be unusable; null means the file is absent.</summary>
@@ -123,8 +122,8 @@ public sealed class MainGameLoaderTests
         Assert.Null(Singleton<IQConfigData>.Instance.Data);
         Assert.Null(Singleton<InterAdsConfig>.Instance.Data);
         Assert.False(bed.Preferences.HasKey("iqUser"));
-        var errors = bed.Log.LinesAt(LogLevel.Error);
-        Assert.Equal(2, errors.Count);
+        var errors = bed.Log.Lines(LogLevel.Error);
+        Assert.Equal(2, errors.Length);
         Assert.Contains("Datas/iqConfig", errors[0]);
         Assert.Contains("Datas/interAdsConfig", errors[1]);
     }
@@ -195,14 +194,14 @@ public sealed class MainGameLoaderTests
     private static void RunUntilLoadsEnd(GameTestBed bed)
     {
         bed.RunUntil(() => bed.Scene.FindFirst<InterAdsConfig>()?.Data is not null
-            || bed.Log.LinesAt(LogLevel.Error).Any(line => line.Contains("Datas/interAdsConfig", StringComparison.Ordinal)));
+            || bed.Log.Lines(LogLevel.Error).Any(line => line.Contains("Datas/interAdsConfig", StringComparison.Ordinal)));
         bed.Host.Step(10);
     }
 
     /// <summary>One error entry about the table, written straight to the engine's error log: no time stamp of the game's log.</summary>
     private static void AssertOneEngineErrorAbout(string path, GameTestBed bed)
     {
-        var error = Assert.Single(bed.Log.LinesAt(LogLevel.Error));
+        var error = Assert.Single(bed.Log.Lines(LogLevel.Error));
         Assert.StartsWith($"The table \"{path}\"", error, StringComparison.Ordinal);
     }
 

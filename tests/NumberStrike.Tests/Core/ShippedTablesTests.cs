@@ -1,6 +1,5 @@
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
 
@@ -12,7 +11,7 @@ public sealed class ShippedTablesTests : IDisposable
     public ShippedTablesTests()
     {
         bed.RunUntil(() => bed.Scene.FindFirst<InterAdsConfig>()?.Data is not null
-            || bed.Log.LinesAt(LogLevel.Error).Count > 0);
+            || bed.Log.Lines(LogLevel.Error).Length > 0);
     }
 
     public void Dispose() => bed.Dispose();
@@ -20,7 +19,7 @@ public sealed class ShippedTablesTests : IDisposable
     [Fact]
     public void Both_tables_load_without_an_error_and_seed_a_fresh_player_with_the_starting_IQ()
     {
-        Assert.Empty(bed.Log.LinesAt(LogLevel.Error));
+        Assert.Empty(bed.Log.Lines(LogLevel.Error));
         var progression = Singleton<IQConfigData>.Instance.Data;
         Assert.NotNull(progression);
         Assert.NotNull(Singleton<InterAdsConfig>.Instance.Data);

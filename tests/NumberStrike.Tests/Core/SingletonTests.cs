@@ -1,6 +1,5 @@
 using NumberStrike.Core;
 using NumberStrike.Platform.Scenes;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Core;
 

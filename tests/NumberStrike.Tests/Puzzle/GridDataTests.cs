@@ -1,7 +1,6 @@
 using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.Puzzle;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Puzzle;
 

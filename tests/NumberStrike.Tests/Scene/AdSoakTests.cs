@@ -3,7 +3,6 @@ using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Tests.Ads;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Scenes;
 

@@ -70,7 +70,7 @@ public sealed class BoardFlowTests : IDisposable
         Assert.Equal(size, game.Model.GridSize);
         Assert.Equal(preset, game.Scene.Board.Presets.SelectedIndex);
         Assert.Equal($"Level {stage}", game.Scene.Board.Caption.CurrentText);
-        Assert.Contains(game.Bed.Log.LinesAt(LogLevel.Info), line => line.EndsWith($"] Current Level:Level {stage}", StringComparison.Ordinal));
+        Assert.Contains(game.Bed.Log.Lines(LogLevel.Info), line => line.EndsWith($"] Current Level:Level {stage}", StringComparison.Ordinal));
         var cells = game.Cells;
         Assert.Equal(size * size, cells.Count);
         foreach (var cell in cells)

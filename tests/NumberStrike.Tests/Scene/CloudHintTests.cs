@@ -4,20 +4,19 @@ using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Tests.Puzzle;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Scenes;
 
 /// <summary>Hints with the cloud started as in the game: the count comes from remote configuration.</summary>
 public sealed class CloudHintTests : IDisposable
 {
-    private readonly string serverFolder = Directory.CreateTempSubdirectory("numberstrike-server-").FullName;
+    private readonly TempDirectory serverFolder = new();
     private readonly BoardEvents events = new();
 
     public void Dispose()
     {
         events.Dispose();
-        Directory.Delete(serverFolder, recursive: true);
+        serverFolder.Dispose();
     }
 
     [Fact]
@@ -39,7 +38,7 @@ public sealed class CloudHintTests : IDisposable
     [InlineData(5)]
     public void A_hint_reveals_the_count_set_in_the_server_file(int served)
     {
-        var server = Path.Combine(serverFolder, "remote-config.json");
+        var server = serverFolder.Combine("remote-config.json");
         File.WriteAllText(server, $$"""{ "config_show_num_hint": {{served}} }""");
         // Stage 5 plays a 5 x 5 board, with decoys enough for every case.
         using var game = new BoardDriver(new GameTestBedOptions

@@ -1,5 +1,4 @@
 using NumberStrike.MainScene;
-using NumberStrike.Tests.Support;
 using SDL;
 
 namespace NumberStrike.Tests.Scenes;

@@ -2,7 +2,6 @@ using NumberStrike.Ads;
 using NumberStrike.Core;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Scenes;
 
@@ -114,7 +113,7 @@ public sealed class PacingFlowTests : IDisposable
         Assert.NotEmpty(game.Cells);
         Assert.Equal("Level 5", game.Scene.Board.Caption.CurrentText);
         Assert.Equal(0, InterstitialAsks);
-        Assert.Single(game.Bed.Log.LinesAt(LogLevel.Error), line => line.Contains("The interstitial pacing table is not loaded or has no rows", StringComparison.Ordinal));
+        Assert.Single(game.Bed.Log.Lines(LogLevel.Error), line => line.Contains("The interstitial pacing table is not loaded or has no rows", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace NumberStrike.Tests.Scenes;
 /// <summary>The game loop on the real scene, played through clicks: menus, boards, the victory popup and the settings.</summary>
 public sealed class ScreenFlowTests : IDisposable
 {
-    private readonly string dataFolder = Directory.CreateTempSubdirectory("numberstrike-flow-").FullName;
+    private readonly TempDirectory dataFolder = new();
     private readonly List<BoardDriver> games = [];
     private int wins;
 
@@ -21,7 +21,7 @@ public sealed class ScreenFlowTests : IDisposable
         GameAction.WinGame.Unsubscribe(CountWin);
         foreach (var game in games)
             game.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
+        dataFolder.Dispose();
     }
 
     private void CountWin() => wins++;
@@ -33,7 +33,7 @@ public sealed class ScreenFlowTests : IDisposable
         {
             Scene = TestSceneKind.Game,
             RandomSeed = seed,
-            DataFolder = dataFolder,
+            DataFolder = dataFolder.Path,
             Locale = "en",
             ContentFiles = content,
         });
@@ -64,6 +64,8 @@ public sealed class ScreenFlowTests : IDisposable
     public void Ten_boards_in_a_row_through_Play_the_popup_and_Next()
     {
         var game = Launch();
+        // The IQ table that gives a win its experience is read on a worker thread.
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
         game.PressPlay();
         var sizes = new List<int>();
         var times = new List<string>();
@@ -108,7 +110,7 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal("90", game.Scene.Victory.Iq.Content);
         Assert.Equal("0/60", game.Scene.Victory.Progress.Content);
         Assert.Equal(20, game.Bed.Preferences.GetInt("expUser", 0));
-        Assert.Contains("0/0/0/60", game.Bed.Log.LinesAt(LogLevel.Info));
+        Assert.Contains("0/0/0/60", game.Bed.Log.Lines(LogLevel.Info));
         Assert.Contains(game.Audio.History, play => play.ClipName == "fx_victory");
 
         game.Bed.Host.Advance(1.0);
@@ -227,6 +229,7 @@ public sealed class ScreenFlowTests : IDisposable
     public void A_chosen_size_plays_on_after_Next_without_advancing_the_stage_and_Back_leads_through_the_difficulty_menu()
     {
         var game = Launch();
+        game.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
         game.Click(game.Scene.Difficulty.OpenButton);
 
         game.Click(game.Scene.Difficulty.ItemFor(3)!.btnGo);
@@ -366,6 +369,7 @@ public sealed class ScreenFlowTests : IDisposable
     public void Progress_of_a_win_is_there_in_the_next_run()
     {
         var first = Launch();
+        first.Bed.RunUntil(() => Singleton<IQConfigData>.Instance.Data is not null);
         first.PressPlay();
         Solve(first);
         first.Bed.Host.Advance(1.5);
@@ -395,6 +399,6 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(PopupShown(game));
         Assert.Matches(@"^\d\d:\d\d$", game.Scene.Victory.Time.Content);
         Assert.False(game.Bed.Preferences.HasKey("expUser"));
-        Assert.Single(game.Bed.Log.LinesAt(LogLevel.Error), line => line.Contains("progression table is not loaded", StringComparison.Ordinal));
+        Assert.Single(game.Bed.Log.Lines(LogLevel.Error), line => line.Contains("progression table is not loaded", StringComparison.Ordinal));
     }
 }

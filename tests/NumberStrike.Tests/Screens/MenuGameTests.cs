@@ -3,7 +3,6 @@ using NumberStrike.Core;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Localization;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Screens;
 
@@ -33,7 +32,7 @@ public sealed class MenuGameTests : IDisposable
     }
 
     /// <summary>The messages of the game's own time-stamped lines ("[14:05:09] ..."), without the platform's tagged ones ("[locale] ...").</summary>
-    private string[] GameLines() => bed.Log.LinesAt(LogLevel.Info)
+    private string[] GameLines() => bed.Log.Lines(LogLevel.Info)
         .Select(line => GameLine.Match(line))
         .Where(match => match.Success)
         .Select(match => match.Groups[1].Value)

@@ -8,9 +8,9 @@ namespace NumberStrike.Tests.Screens;
 
 public sealed class MenuSoundTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-sound-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     /// <summary>
     /// The switches as the game places them: the component on the music object, which is active
@@ -64,7 +64,7 @@ public sealed class MenuSoundTests : IDisposable
     [Fact]
     public void On_the_first_run_music_and_game_sounds_are_on()
     {
-        using var scene = new SoundScene(folder);
+        using var scene = new SoundScene(folder.Path);
 
         Assert.True(scene.Music.IsPlaying);
         Assert.False(scene.Music.Mute);
@@ -74,7 +74,7 @@ public sealed class MenuSoundTests : IDisposable
     [Fact]
     public void Switching_both_off_survives_a_restart_and_the_music_starts_muted_without_the_panel_ever_shown()
     {
-        using (var first = new SoundScene(folder))
+        using (var first = new SoundScene(folder.Path))
         {
             first.Panel.SetActive(true);
             first.Menu.ToggleAudioBg();
@@ -83,7 +83,7 @@ public sealed class MenuSoundTests : IDisposable
             Assert.Equal((false, true, false, true), first.Images());
         }
 
-        using var second = new SoundScene(folder, runFirstFrame: false);
+        using var second = new SoundScene(folder.Path, runFirstFrame: false);
         // Loaded, not yet started: the music is muted before it plays its first note.
         Assert.False(second.Music.IsPlaying);
         Assert.True(second.Music.Mute);
@@ -100,7 +100,7 @@ public sealed class MenuSoundTests : IDisposable
     [Fact]
     public void Two_presses_of_the_music_button_bring_the_music_back_unmuted_and_store_on_again()
     {
-        using var scene = new SoundScene(folder);
+        using var scene = new SoundScene(folder.Path);
 
         scene.Menu.ToggleAudioBg();
         Assert.Equal(0, scene.Stored().Music);
@@ -116,7 +116,7 @@ public sealed class MenuSoundTests : IDisposable
     [InlineData("playAudioGame")]
     public void A_stored_value_other_than_0_or_1_reads_as_off_and_the_next_press_stores_on(string key)
     {
-        using var scene = new SoundScene(folder, bed => bed.Preferences.SetInt(key, 2));
+        using var scene = new SoundScene(folder.Path, bed => bed.Preferences.SetInt(key, 2));
         var isMusic = key == "playAudioBg";
         Assert.Equal(isMusic ? (false, true, true, false) : (true, false, false, true), scene.Images());
         Assert.Equal(isMusic, scene.Music.Mute);
@@ -133,7 +133,7 @@ public sealed class MenuSoundTests : IDisposable
     [Fact]
     public void Game_sounds_switched_off_still_play_through_the_audio_manager_at_volume_0_and_leave_the_music_alone()
     {
-        using var scene = new SoundScene(folder);
+        using var scene = new SoundScene(folder.Path);
 
         scene.Menu.ToggleAudioGame();
         MyUtils.PlaySound("fx_touch");

@@ -4,7 +4,6 @@ using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Screens;
 
@@ -63,7 +62,7 @@ public sealed class ScreenBed : IDisposable
     /// <summary>Runs frames until the condition holds, letting worker threads (file reads) finish in between.</summary>
     public void RunUntil(Func<bool> condition) => bed.RunUntil(condition);
 
-    public IReadOnlyList<string> Lines(LogLevel level) => bed.Log.LinesAt(level);
+    public IReadOnlyList<string> Lines(LogLevel level) => bed.Log.Lines(level);
 
     public void Dispose()
     {

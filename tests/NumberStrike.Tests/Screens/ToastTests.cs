@@ -3,7 +3,6 @@ using NumberStrike.MainScene;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Screens;
-using NumberStrike.Tests.Support;
 
 namespace NumberStrike.Tests.Screens;
 

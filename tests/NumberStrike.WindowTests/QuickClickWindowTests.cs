@@ -1,28 +1,24 @@
 using System.Globalization;
 using System.Numerics;
 using NumberStrike.Platform.Hosting;
-using NumberStrike.Tests.Scenes;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// The real game in a window under a private X server, played with clicks whose press and release
-/// arrive at once (as a touchpad's tap sends them), each after the window sat idle for two seconds:
+/// arrive at once (as a touchpad's tap sends them), each while the window sleeps idle, waiting for input:
 /// Play, a cell cycled through its marks, and the victory popup's Next, in the default window and
 /// in one resized to landscape. The cell's pictures are kept in "window-shots" beside the tests.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int Seed = 2024;
     private static readonly Vector2 CanvasSize = new(1080, 1920);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(2);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-quick-clicks-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [SkippableTheory]
     [InlineData(540, 960)]
@@ -33,12 +29,12 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         Skip.IfNot(Screenshot.CanCapture(out reason), reason);
         var display = fixture.Display!.Display;
+
+        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
+            "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", "10000000");
         var board = FirstBoard.Probe(Seed);
         var box = Letterbox.Fit(CanvasSize, width, height);
-
-        using var game = GameProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--locale", "en",
-            "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", "10000000");
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
         if ((width, height) != (540, 960))
         {
@@ -46,7 +42,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
             seen = game.WaitForLine("[host] Idle", seen, Patience);
         }
 
-        ClickAfterIdle(display, window, box.ToWindow(board.Play));
+        ClickWhenIdle(game, display, window, box.ToWindow(board.Play));
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
         seen = game.WaitForLine("[host] Idle", seen, Patience);
 
@@ -54,13 +50,15 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         var (cellX, cellY, cellWidth, cellHeight) = box.ToWindow(board.Cell);
         var region = ((int)cellX + 2, (int)cellY + 2, (int)cellWidth - 4, (int)cellHeight - 4);
         XdoTool.Move(display, window, (int)(cellX + cellWidth / 2), (int)(cellY + cellHeight / 2));
-        Thread.Sleep(IdleTime);
+        game.WaitUntilSettled(Patience);
         var marks = new List<Screenshot> { Capture(display, window, $"cell-{width}x{height}-none") };
         foreach (var mark in new[] { "cross", "circle", "none-again" })
         {
-            Thread.Sleep(IdleTime);
+            seen = game.LineCount;
             XdoTool.ClickNow(display);
-            seen = game.WaitForLine("[host] Idle", seen, Patience);
+            // The mark changes the picture, so the window goes idle again once it is drawn.
+            game.WaitForLine("[host] Idle", seen, Patience);
+            game.WaitUntilSettled(Patience);
             marks.Add(Capture(display, window, $"cell-{width}x{height}-{mark}"));
         }
         Assert.True(Differ(marks[0], marks[1], region) > 0.05, "the first click left the cell unmarked");
@@ -72,34 +70,29 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
         foreach (var cell in board.IgnoreCells)
         {
             var (x, y) = Rounded(box.ToWindow(cell));
-            XdoTool.Move(display, window, x, y);
-            XdoTool.ClickNow(display);
-            Thread.Sleep(150);
+            XdoTool.Tap(display, window, x, y);
         }
         seen = game.WaitForLine("0/0/0/60", seen, Patience);
         seen = game.WaitForLine("[host] Idle", seen, Patience);
-        ClickAfterIdle(display, window, box.ToWindow(board.Next));
+        ClickWhenIdle(game, display, window, box.ToWindow(board.Next));
         game.WaitForLine("Current Level:Level 2", seen, Patience);
         Assert.DoesNotContain("ALSA lib", game.Errors, StringComparison.Ordinal);
     }
 
     private static (int X, int Y) Rounded(Vector2 point) => ((int)MathF.Round(point.X), (int)MathF.Round(point.Y));
 
-    /// <summary>Moves the pointer to the point, lets the window sit idle, and clicks there at once.</summary>
-    private static void ClickAfterIdle(string display, string window, Vector2 point)
+    /// <summary>Moves the pointer to the point, waits until the window has drawn it and sleeps idle, and clicks there at once.</summary>
+    private static void ClickWhenIdle(RunningGame game, string display, string window, Vector2 point)
     {
         var (x, y) = Rounded(point);
         XdoTool.Move(display, window, x, y);
-        Thread.Sleep(IdleTime);
+        game.WaitUntilSettled(Patience);
         XdoTool.ClickNow(display);
     }
 
     /// <summary>Photographs the window into "window-shots" beside the tests, to be looked at after a run.</summary>
-    private static Screenshot Capture(string display, string window, string name)
-    {
-        var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
-        return Screenshot.Capture(display, window, Path.Combine(shots, name + ".png"));
-    }
+    private static Screenshot Capture(string display, string window, string name) =>
+        Screenshot.Capture(display, window, Screenshot.KeptPath(name + ".png"));
 
     private static double Differ(Screenshot a, Screenshot b, (int X, int Y, int Width, int Height) region) =>
         a.ShareDifferent(b, region.X, region.Y, region.Width, region.Height);
@@ -107,7 +100,7 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
     /// <summary>Where the first board of a seed has its buttons, found by playing it headless.</summary>
     private sealed record FirstBoard(Vector2 Play, Platform.Ui.UiRect Cell, List<Vector2> IgnoreCells, Vector2 Next)
     {
-        public static FirstBoard Probe(int seed)
+        public static FirstBoard Probe(int seed) => HeadlessProbe.Read(() =>
         {
             using var probe = new BoardDriver(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = seed, Locale = "en" });
             var play = probe.Scene.Menu.PlayButton.GameObject.Rect.WorldRect.Center;
@@ -120,6 +113,6 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IDisp
                 probe.Tap(c.x, c.y);
             probe.Bed.Host.Advance(3.0);
             return new FirstBoard(play, cellRect, ignoreCells, probe.Scene.Victory.NextButton.GameObject.Rect.WorldRect.Center);
-        }
+        });
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>Drives the mouse on an X display through the xdotool program, as a player's hand would.</summary>
 public static class XdoTool
@@ -12,30 +13,21 @@ public static class XdoTool
         return reason.Length == 0;
     }
 
-    /// <summary>Waits for a visible window whose title is <paramref name="title"/>; answers its id, or null when none appears in time.</summary>
-    public static string? WaitForWindow(string display, string title, TimeSpan timeout)
+    /// <summary>
+    /// Answers the id of the visible window whose title is <paramref name="title"/>, waiting until
+    /// one is there (xdotool looks again twice a second while there is none); null when none
+    /// appears within <paramref name="timeout"/>.
+    /// </summary>
+    public static string? FindWindow(string display, string title, TimeSpan timeout)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            var (exitCode, output) = Run(display, "search", "--onlyvisible", "--name", $"^{title}$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (exitCode == 0 && id is not null)
-                return id;
-            Thread.Sleep(100);
-        }
-        return null;
+        var (exitCode, output) = Run(display, timeout, "search", "--sync", "--onlyvisible", "--name", $"^{title}$");
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(line => line.All(char.IsAsciiDigit));
+        return exitCode == 0 ? id : null;
     }
 
-    /// <summary>Presses and releases the left button at a point of the window, holding it for a fifth of a second.</summary>
-    public static void Click(string display, string windowId, int x, int y)
-    {
-        Require(Run(display, "mousemove", "--window", windowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Thread.Sleep(200);
-        Require(Run(display, "mousedown", "1"));
-        Thread.Sleep(200);
-        Require(Run(display, "mouseup", "1"));
-    }
+    /// <summary>Moves the pointer to a point of the window and presses the left button there, holding it for a fifth of a second.</summary>
+    public static void Click(string display, string windowId, int x, int y) =>
+        Require(Run(display, "mousemove", "--window", windowId, Number(x), Number(y), "mousedown", "1", "sleep", "0.2", "mouseup", "1"));
 
     /// <summary>
     /// Presses and releases the left button at once where the pointer is, as a touchpad's tap or a
@@ -43,23 +35,21 @@ public static class XdoTool
     /// </summary>
     public static void ClickNow(string display) => Require(Run(display, "click", "1"));
 
+    /// <summary>Moves the pointer to a point of the window and clicks there at once, as a touchpad's tap sends a click.</summary>
+    public static void Tap(string display, string windowId, int x, int y) =>
+        Require(Run(display, "mousemove", "--window", windowId, Number(x), Number(y), "click", "1"));
+
     /// <summary>Resizes the window to the given size in pixels.</summary>
     public static void Resize(string display, string windowId, int width, int height) =>
-        Require(Run(display, "windowsize", windowId, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Require(Run(display, "windowsize", windowId, Number(width), Number(height)));
 
-    /// <summary>Presses and releases a key (an X key name such as "F12") with the pointer over the window, so it has the focus.</summary>
-    public static void PressKey(string display, string windowId, string key)
-    {
-        Require(Run(display, "mousemove", "--window", windowId, "10", "10"));
-        Thread.Sleep(200);
-        Require(Run(display, "keydown", key));
-        Thread.Sleep(200);
-        Require(Run(display, "keyup", key));
-    }
+    /// <summary>Presses and releases each key (X key names such as "F12") with the pointer over the window, so that it has the focus.</summary>
+    public static void PressKeys(string display, string windowId, params string[] keys) =>
+        Require(Run(display, ["mousemove", "--window", windowId, "10", "10", "key", .. keys]));
 
     /// <summary>Moves the pointer to a point of the window without pressing; movement keeps the window at its full frame rate.</summary>
     public static void Move(string display, string windowId, int x, int y) =>
-        Require(Run(display, "mousemove", "--window", windowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Require(Run(display, "mousemove", "--window", windowId, Number(x), Number(y)));
 
     /// <summary>Gives the keyboard focus to a window, as a window manager does when the player switches windows.</summary>
     public static void Focus(string display, string windowId) => Require(Run(display, "windowfocus", windowId));
@@ -80,7 +70,11 @@ public static class XdoTool
             throw new InvalidOperationException($"xdotool failed ({result.ExitCode}): {result.Output}");
     }
 
-    private static (int ExitCode, string Output) Run(string display, params string[] args)
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static (int ExitCode, string Output) Run(string display, params string[] args) => Run(display, TimeSpan.FromSeconds(10), args);
+
+    private static (int ExitCode, string Output) Run(string display, TimeSpan timeout, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool")
         {
@@ -94,10 +88,10 @@ public static class XdoTool
         using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "xdotool did not answer within 10 s");
+            return (-1, $"xdotool did not answer within {timeout.TotalSeconds} s");
         }
         process.WaitForExit();
         return (process.ExitCode, output.Result + errors.Result);

@@ -3,57 +3,50 @@ using System.Numerics;
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Storage;
-using NumberStrike.Tests.Scenes;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// The ads that the game asks for in play, in the real window under a private X server and
 /// clicked with instant clicks: a hint paid for with a rewarded ad, and an interstitial after Next
 /// at a stage the pacing table marks. The pictures are kept in "window-shots" beside the tests.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
-    // The window shows the 1080 x 1920 canvas at half scale.
-    private const float WindowScale = 0.5f;
-    private const int WindowHeight = 960;
     private const int Seed = 2024;
     private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-rewarded-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
-    private string DataFolder => Path.Combine(folder, "data");
+    private string DataFolder => folder.Combine("data");
 
     [SkippableFact]
     public void Hint_shows_a_rewarded_ad_over_the_board_whose_close_after_the_countdown_returns_to_the_board_with_cells_revealed()
     {
         var display = Require();
-        var layout = Probe.Layout(storedStage: 0);
 
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var layout = Probe.Layout(storedStage: 0);
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Rewarded ad loaded.", 0, Patience);
-        Click(display, window, layout.Play);
+        XdoTool.Tap(display, window, layout.Play.X, layout.Play.Y);
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
         SettleOffTheBoard(display, window, game);
         var before = Screenshot.Capture(display, window, Screenshot.KeptPath("before-hint.png"));
 
-        Click(display, window, layout.Hint);
+        XdoTool.Tap(display, window, layout.Hint.X, layout.Hint.Y);
         seen = game.WaitForLine("Rewarded ad opening", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
-        // The countdown ticks once a second, so the window never idles while it runs.
-        Thread.Sleep(1500);
-        var ad = Screenshot.Capture(display, window, Screenshot.KeptPath("rewarded.png"));
+        // The countdown ticks once a second, so the window never idles while it runs: the picture
+        // is taken as soon as the ad's veil lies over the board.
+        var ad = Screenshot.CaptureWhen(display, window, Screenshot.KeptPath("rewarded.png"), picture => IsDark(picture.At(6, 6)), Patience);
         seen = game.WaitForLine("Rewarded ad granted a reward", seen, Patience);
         SettleOffTheBoard(display, window, game);
         var watched = Screenshot.Capture(display, window, Screenshot.KeptPath("rewarded-watched.png"));
-        Click(display, window, layout.Close);
+        XdoTool.Tap(display, window, layout.Close.X, layout.Close.Y);
         game.WaitForLine("Rewarded ad closed", seen, Patience);
         SettleOffTheBoard(display, window, game);
         var after = Screenshot.Capture(display, window, Screenshot.KeptPath("hint-revealed.png"));
@@ -79,29 +72,26 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
         const int Stage = 4;
         Directory.CreateDirectory(DataFolder);
         new PreferenceStore(Path.Combine(DataFolder, GameSession.PreferencesFileName)).SetInt("levelGame", Stage);
-        var layout = Probe.Layout(Stage);
 
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var layout = Probe.Layout(Stage);
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Interstitial ad loaded.", 0, Patience);
-        Click(display, window, layout.Play);
+        XdoTool.Tap(display, window, layout.Play.X, layout.Play.Y);
         seen = game.WaitForLine($"Current Level:Level {Stage}", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        foreach (var cell in layout.Decoys)
-        {
-            Click(display, window, cell);
-            Thread.Sleep(100);
-        }
+        foreach (var (x, y) in layout.Decoys)
+            XdoTool.Tap(display, window, x, y);
         // The popup writes one line of its bar's values when it opens.
         seen = game.WaitForLine("0/0/0/60", seen, Patience);
         SettleOffTheBoard(display, window, game);
-        Click(display, window, layout.Next);
+        XdoTool.Tap(display, window, layout.Next.X, layout.Next.Y);
         seen = game.WaitForLine("Interstitial ad opening", seen, Patience);
         SettleOffTheBoard(display, window, game);
+        // The close button shows after its delay, which is too short to count as idle: the picture
+        // settles once it is there.
         var ad = Screenshot.Capture(display, window, Screenshot.KeptPath("interstitial.png"));
-        Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
-        SettleOffTheBoard(display, window, game);
-        Click(display, window, layout.Close);
+        XdoTool.Tap(display, window, layout.Close.X, layout.Close.Y);
         game.WaitForLine("Interstitial ad closed", seen, Patience);
         SettleOffTheBoard(display, window, game);
         var after = Screenshot.Capture(display, window, Screenshot.KeptPath("after-interstitial.png"));
@@ -125,31 +115,21 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
     private RunningGame Start(string display) =>
         GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
 
-    /// <summary>A press and release at once, as a touchpad's tap sends them.</summary>
-    private static void Click(string display, string window, (int X, int Y) point)
-    {
-        XdoTool.Move(display, window, point.X, point.Y);
-        XdoTool.ClickNow(display);
-    }
-
     /// <summary>Moves the pointer off the board, so that pictures show no cursor there, and waits for the window to settle.</summary>
     private static void SettleOffTheBoard(string display, string window, RunningGame game)
     {
         XdoTool.Move(display, window, 520, 20);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
     }
 
     private static bool IsDark((byte R, byte G, byte B) colour) => colour.R < 120 && colour.G < 120 && colour.B < 120;
 
-
-
-    private static (int X, int Y) InWindow(Vector2 canvasPoint) =>
-        ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
+    private static (int X, int Y) InWindow(Vector2 canvasPoint) => DefaultWindow.PixelOf(canvasPoint);
 
     /// <summary>Where the game's buttons and the first board's decoys lie in the window, from a headless run of the same seed.</summary>
     private sealed record Probe((int X, int Y) Play, (int X, int Y) Hint, (int X, int Y) Next, (int X, int Y) Close, List<(int X, int Y)> Decoys, int BoardTop, int BoardBottom)
     {
-        public static Probe Layout(int storedStage)
+        public static Probe Layout(int storedStage) => HeadlessProbe.Read(() =>
         {
             using var probe = new BoardDriver(new GameTestBedOptions { Scene = TestSceneKind.Game, RandomSeed = Seed, Locale = "en" }, storedStage);
             var play = InWindow(probe.Scene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
@@ -162,7 +142,7 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IDispos
             var ad = LoadAndShow(probe, network);
             return new Probe(play, InWindow(probe.Scene.Board.HintButton.GameObject.Rect.WorldRect.Center),
                 InWindow(probe.Scene.Victory.NextButton.GameObject.Rect.WorldRect.Center), ad, decoys, top, bottom);
-        }
+        });
 
         /// <summary>The close button of a full-screen ad's page (every format lays it out alike).</summary>
         private static (int X, int Y) LoadAndShow(BoardDriver probe, AdNetwork network)

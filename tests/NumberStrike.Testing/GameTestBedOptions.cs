@@ -1,7 +1,7 @@
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 
-namespace NumberStrike.Tests.Support;
+namespace NumberStrike.Testing;
 
 /// <summary>How a <see cref="GameTestBed"/> is set up.</summary>
 public sealed class GameTestBedOptions

@@ -1,43 +1,37 @@
 using NumberStrike.Platform.Ads;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// The ads in the real game's window under a private X server: the banner in its room under the
 /// board, and an app-open ad after the focus went away and came back, closed with the mouse.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
-    // The window shows the 1080 x 1920 canvas at half scale.
-    private const float WindowScale = 0.5f;
-    private const int WindowHeight = 960;
+    private const int WindowHeight = DefaultWindow.Height;
     // The game runs until the test is done with it; its pictures are taken from the window.
     private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(500);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-ads-window-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
-    private string DataFolder => Path.Combine(folder, "data");
+    private string DataFolder => folder.Combine("data");
 
     [SkippableFact]
     public void The_board_screen_shows_the_loaded_banner_in_its_room()
     {
         var display = Require();
-        var play = Probe.Play;
-
         using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var play = Probe.Play;
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Banner ad loaded", 0, Patience);
-        Click(display, window, play);
+        XdoTool.Tap(display, window, play.X, play.Y);
         game.WaitForLine("Current Level:Level 1", seen, Patience);
         // Off the board, so that the picture shows the strip and not the cursor over it.
         XdoTool.Move(display, window, 520, 20);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("banner.png"));
 
         // The strip's dark slate fills most of the bottom 75 rows (150 canvas units); the board's light background lies above it.
@@ -49,14 +43,13 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
     public void Leaving_the_window_and_coming_back_shows_an_app_open_ad_whose_close_button_returns_to_the_game()
     {
         var display = Require();
+        using var game = Start(display);
         var play = Probe.Play;
         var close = Probe.Close;
-
-        using var game = Start(display);
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", Patience) ?? throw new TimeoutException($"The game's window did not appear.\n{game.Errors}");
+        var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("Initialization ads complete.", 0, Patience);
         game.WaitForLine("App Open ad loaded.", 0, Patience);
-        Click(display, window, play);
+        XdoTool.Tap(display, window, play.X, play.Y);
         seen = game.WaitForLine("Current Level:Level 1", seen, Patience);
 
         XdoTool.Focus(display, XdoTool.RootWindow(display));
@@ -65,15 +58,14 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
         seen = game.WaitForLine("App State is Foreground", seen, Patience);
         seen = game.WaitForLine("App open ad opened", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
-        game.WaitUntilSettled(Quiet, Patience);
+        // The close button shows after its delay, which is too short to count as idle: the picture
+        // settles once it is there.
+        game.WaitUntilSettled(Patience);
         Screenshot.Capture(display, window, Screenshot.KeptPath("app-open.png"));
-        // The close button shows after its delay; the picture settles again once it is there.
-        Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.CloseDelaySeconds));
-        game.WaitUntilSettled(Quiet, Patience);
-        Click(display, window, close);
+        XdoTool.Tap(display, window, close.X, close.Y);
         game.WaitForLine("App open ad closed", seen, Patience);
         XdoTool.Move(display, window, 520, 20);
-        game.WaitUntilSettled(Quiet, Patience);
+        game.WaitUntilSettled(Patience);
         var picture = Screenshot.Capture(display, window, Screenshot.KeptPath("after-app-open.png"));
 
         // Back in the game: the board's white tiles show again, no page's veil lies over them.
@@ -91,44 +83,22 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IDisposable
     private RunningGame Start(string display) =>
         GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", UntilStopped);
 
-    /// <summary>A press and release at once, as a touchpad's tap sends them.</summary>
-    private static void Click(string display, string window, (int X, int Y) point)
-    {
-        XdoTool.Move(display, window, point.X, point.Y);
-        XdoTool.ClickNow(display);
-    }
-
-
-
     /// <summary>Where the buttons lie in the window, read from the scene as the game builds it.</summary>
     private static class Probe
     {
-        public static (int X, int Y) Play
-        {
-            get
-            {
-                using var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game });
-                return InWindow(probe.GameScene.Menu.PlayButton.GameObject.Rect.WorldRect.Center);
-            }
-        }
+        public static (int X, int Y) Play => DefaultWindow.PlayButton();
 
-        public static (int X, int Y) Close
+        public static (int X, int Y) Close => HeadlessProbe.Read(() =>
         {
-            get
-            {
-                using var probe = new GameTestBed();
-                using var network = new AdNetwork(probe.Engine, new AdNetworkOptions { Delivery = AdDeliveryMode.Manual, Time = probe.AdClock });
-                FullScreenAd? ad = null;
-                network.LoadFullScreen(AdFormat.AppOpen, "sim-app-pub-4718250396181734/6120483917", AdLoadRequest.Plain, result => ad = result.Ad);
-                probe.AdClock.Advance(TimeSpan.FromSeconds(5));
-                network.DeliverDue();
-                ad!.Present();
-                probe.Host.Step();
-                return InWindow(network.FullScreenCloseButton!.GameObject.Rect.WorldRect.Center);
-            }
-        }
-
-        private static (int X, int Y) InWindow(System.Numerics.Vector2 canvasPoint) =>
-            ((int)(canvasPoint.X * WindowScale), (int)(WindowHeight - canvasPoint.Y * WindowScale));
+            using var probe = new GameTestBed();
+            using var network = new AdNetwork(probe.Engine, new AdNetworkOptions { Delivery = AdDeliveryMode.Manual, Time = probe.AdClock });
+            FullScreenAd? ad = null;
+            network.LoadFullScreen(AdFormat.AppOpen, "sim-app-pub-4718250396181734/6120483917", AdLoadRequest.Plain, result => ad = result.Ad);
+            probe.AdClock.Advance(TimeSpan.FromSeconds(5));
+            network.DeliverDue();
+            ad!.Present();
+            probe.Host.Step();
+            return DefaultWindow.PixelOf(network.FullScreenCloseButton!.GameObject.Rect.WorldRect.Center);
+        });
     }
 }

@@ -1,18 +1,20 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>A game process that is still running: its output lines as they come, and an end by force on dispose.</summary>
 public sealed class RunningGame : IDisposable
 {
     private readonly Process process;
+    private readonly string display;
     private readonly List<string> lines = [];
     private readonly StringBuilder errors = new();
 
-    internal RunningGame(Process process)
+    internal RunningGame(Process process, string display)
     {
         this.process = process;
+        this.display = display;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -85,11 +87,28 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>
-    /// Waits until the game has gone idle and written nothing more for <paramref name="quiet"/>:
-    /// its picture has settled. Throws when that does not happen in time.
+    /// Waits for the game's first frame and answers the id of its window, titled
+    /// <paramref name="title"/>; throws when either does not come in time.
     /// </summary>
-    public void WaitUntilSettled(TimeSpan quiet, TimeSpan timeout)
+    public string WaitForWindow(TimeSpan timeout, string title = "NumberStrike")
     {
+        WaitForLine("[host] First frame drawn", 0, timeout);
+        return XdoTool.FindWindow(display, title, timeout)
+            ?? throw new TimeoutException($"The game's window did not appear within {timeout.TotalSeconds} s.\nOutput:\n{Output}\nErrors:\n{Errors}");
+    }
+
+    /// <summary>
+    /// Waits until the game has gone idle and written nothing more for a short quiet spell: its
+    /// picture has settled. Throws when that does not happen in time.
+    /// </summary>
+    /// <remarks>
+    /// The quiet spell covers input that xdotool has just handed to the X server, such as a pointer
+    /// move whose cursor the game draws: the game takes it in within milliseconds, so 300 ms leaves
+    /// room on a busy machine.
+    /// </remarks>
+    public void WaitUntilSettled(TimeSpan timeout)
+    {
+        var quiet = TimeSpan.FromMilliseconds(300);
         var watch = Stopwatch.StartNew();
         lock (lines)
         {

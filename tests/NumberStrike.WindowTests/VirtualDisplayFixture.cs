@@ -1,6 +1,10 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
-/// <summary>Starts one virtual X server for the window tests, or records why none could start.</summary>
+/// <summary>
+/// Starts a virtual X server for one window test class, or records why none could start. Each
+/// class has a server of its own, with its own pointer, focus and windows, so that the classes
+/// run side by side.
+/// </summary>
 public sealed class VirtualDisplayFixture : IDisposable
 {
     public VirtualDisplayFixture()

@@ -1,4 +1,4 @@
-namespace NumberStrike.Tests.Support;
+namespace NumberStrike.Testing;
 
 /// <summary>What a <see cref="GameTestBed"/> puts into its engine's scene.</summary>
 public enum TestSceneKind

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using StbImageSharp;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>A PNG written by the game, decoded for checks.</summary>
 public sealed class Screenshot
@@ -71,6 +71,22 @@ public sealed class Screenshot
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"import failed ({process.ExitCode}): {errors.Result}");
         return Load(path);
+    }
+
+    /// <summary>
+    /// Photographs the window again and again until a picture shows what <paramref name="shows"/>
+    /// looks for, for a picture that changes while the window never goes idle; answers the last
+    /// picture, which may fail the check when the timeout has passed.
+    /// </summary>
+    public static Screenshot CaptureWhen(string display, string windowId, string path, Func<Screenshot, bool> shows, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var picture = Capture(display, windowId, path);
+            if (shows(picture) || watch.Elapsed > timeout)
+                return picture;
+        }
     }
 
     /// <summary>The share of pixels, from 0 to 1, in the rectangle that differ between the two pictures by more than a trace.</summary>

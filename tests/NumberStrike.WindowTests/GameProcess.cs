@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>Runs the real game program (the built NumberStrike.dll beside the tests) as a separate process.</summary>
 public static class GameProcess
@@ -33,8 +33,11 @@ public static class GameProcess
     }
 
     /// <summary>Starts the game on the given X display and hands it over while it runs.</summary>
-    public static RunningGame Start(string display, params string[] args) =>
-        new(Process.Start(StartInfo(null, display, args)) ?? throw new InvalidOperationException("The game could not be started."));
+    public static RunningGame Start(string display, params string[] args) => StartIn(null, display, args);
+
+    /// <summary>Starts the game as <see cref="Start"/> does, in the given working folder.</summary>
+    public static RunningGame StartIn(string? workingDirectory, string display, params string[] args) =>
+        new(Process.Start(StartInfo(workingDirectory, display, args)) ?? throw new InvalidOperationException("The game could not be started."), display);
 
     internal static ProcessStartInfo StartInfo(string? workingDirectory, string? display, string[] args)
     {

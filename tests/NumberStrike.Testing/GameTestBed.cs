@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.Extensions.Time.Testing;
 using NumberStrike.Ads;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
@@ -9,7 +10,7 @@ using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
 
-namespace NumberStrike.Tests.Support;
+namespace NumberStrike.Testing;
 
 /// <summary>
 /// One headless run of the game for a test: an engine over a fresh temporary data folder with a
@@ -31,7 +32,11 @@ public sealed class GameTestBed : IDisposable
     // this only bounds how long a broken test can hang.
     private static readonly TimeSpan BackgroundWaitLimit = TimeSpan.FromSeconds(10);
 
+    // Where the bed's hand-moved clocks start; their local time zone is UTC, so local and universal times agree.
+    private static readonly DateTimeOffset Start = new(2026, 3, 1, 9, 0, 0, TimeSpan.Zero);
+
     private readonly LogCapture logCapture = new();
+    private readonly TempDirectory root = new();
     private readonly bool wasShowLog = Config.isShowLog;
     private readonly bool wasDeveloperMode = Config.isDeveloperMode;
     private readonly bool wasShowRewardedAd = Config.isShowRewardedAd;
@@ -46,7 +51,6 @@ public sealed class GameTestBed : IDisposable
     public GameTestBed(GameTestBedOptions? options = null)
     {
         options ??= new GameTestBedOptions();
-        RootFolder = Path.Combine(Path.GetTempPath(), "numberstrike-game-tests-" + Guid.NewGuid().ToString("N"));
         DataFolder = options.DataFolder ?? Path.Combine(RootFolder, "data");
         try
         {
@@ -84,13 +88,13 @@ public sealed class GameTestBed : IDisposable
             // A half-made bed must not leave the log captured or the folder behind.
             Engine?.Dispose();
             logCapture.Dispose();
-            DeleteRootFolder();
+            root.Dispose();
             throw;
         }
     }
 
     /// <summary>The temporary folder of this run; deleted on dispose (a data folder given in the options is not inside it).</summary>
-    public string RootFolder { get; }
+    public string RootFolder => root.Path;
 
     /// <summary>The game's data folder (preferences).</summary>
     public string DataFolder { get; }
@@ -103,10 +107,10 @@ public sealed class GameTestBed : IDisposable
     public Engine Engine { get; }
 
     /// <summary>The clock of the ad network's latencies (in the game scene); moves only by hand.</summary>
-    public ManualClock AdClock { get; } = new();
+    public FakeTimeProvider AdClock { get; } = new(Start);
 
     /// <summary>The engine's local date and time; moves only by hand.</summary>
-    public ManualClock LocalClock { get; } = new();
+    public FakeTimeProvider LocalClock { get; } = new(Start);
 
     public HeadlessHost Host { get; }
 
@@ -201,20 +205,7 @@ public sealed class GameTestBed : IDisposable
         CultureInfo.CurrentCulture = previousCulture;
         CultureInfo.CurrentUICulture = previousUiCulture;
         logCapture.Dispose();
-        DeleteRootFolder();
-    }
-
-    private void DeleteRootFolder()
-    {
-        try
-        {
-            if (Directory.Exists(RootFolder))
-                Directory.Delete(RootFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder does not affect other tests.
-        }
+        root.Dispose();
     }
 
     private static string WriteContent(string folder, IReadOnlyDictionary<string, string> files)

@@ -4,9 +4,8 @@ using NumberStrike.MainScene;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Puzzle;
-using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Testing;
 
 /// <summary>The game's real scene in a headless run, played through injected clicks as a player would.</summary>
 public sealed class BoardDriver : IDisposable

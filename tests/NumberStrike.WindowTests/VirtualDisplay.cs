@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
-/// <summary>A private X server (Xvfb) for window tests; started per test class and stopped on dispose.</summary>
+/// <summary>A private X server (Xvfb) for window tests; started by a test class (or a test) and stopped on dispose.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process process;

@@ -1,18 +1,17 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
 /// <summary>
 /// Two real games on one data folder: the first in a window, the second without any display. The
 /// second must stop at the folder's lock, before it looks for a window or writes a file, and a
 /// lock file left by a killed game must not stop the next one.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(90);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-second-instance-").FullName;
+    private readonly TempDirectory folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [SkippableFact]
     public void A_second_game_on_the_same_folder_exits_with_one_line_and_touches_nothing_and_a_killed_game_leaves_no_lock()
@@ -21,21 +20,20 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         var display = fixture.Display!.Display;
         // A line break in the folder's name must not split the line that names it.
-        var data = Path.Combine(folder, "save\nslot");
+        var data = folder.Combine("save\nslot");
 
         string before;
         using (var first = GameProcess.Start(display, "--data-dir", data, "--locale", "en"))
         {
-            var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(60));
-            Assert.True(window is not null, $"the first game's window did not appear\n{first.Errors}");
-            before = SettledListing(data);
+            first.WaitForWindow(Generous);
+            before = SettledListing(first, data);
 
             var second = GameProcess.Run(null, Generous, "--data-dir", data, "--quit-after-frames", "5");
 
             Assert.Equal(1, second.ExitCode);
             var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("NumberStrike: The data folder", line, StringComparison.Ordinal);
-            Assert.Contains(Path.Combine(folder, "save\\nslot"), line, StringComparison.Ordinal);
+            Assert.Contains(folder.Combine("save\\nslot"), line, StringComparison.Ordinal);
             // It stopped before it looked for a display: without one it would have said so instead.
             Assert.DoesNotContain("display", line, StringComparison.OrdinalIgnoreCase);
             Assert.Equal(before, Listing(data));
@@ -50,20 +48,14 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
         Assert.True(third.ExitCode == 0, $"exit code {third.ExitCode}\n{third.Errors}");
     }
 
-    /// <summary>The listing once the first game has written its start-up files (the IQ seed, the push token) and gone quiet.</summary>
-    private static string SettledListing(string path)
+    /// <summary>The listing once the first game has written its start-up files (the IQ seed, the push token), loaded its ads and gone quiet.</summary>
+    private static string SettledListing(RunningGame game, string path)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var listing = Listing(path);
-        while (watch.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            Thread.Sleep(2000);
-            var next = Listing(path);
-            if (next == listing && File.Exists(Path.Combine(path, "preferences.json")))
-                return next;
-            listing = next;
-        }
-        return listing;
+        game.WaitForLine("Received a push registration token.", 0, Generous);
+        game.WaitForLine("App Open ad loaded", 0, Generous);
+        game.WaitUntilSettled(Generous);
+        Assert.True(File.Exists(Path.Combine(path, "preferences.json")), "the first game wrote no preferences");
+        return Listing(path);
     }
 
     /// <summary>The folder's files with their sizes and times, less the log that the running game may still append to.</summary>

@@ -1,20 +1,21 @@
-namespace NumberStrike.Tests.Hosting;
+namespace NumberStrike.WindowTests;
 
-[Collection(WindowCollection.Name)]
-public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposable
+public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("numberstrike-window-").FullName;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private readonly TempDirectory folder = new();
+
+    public void Dispose() => folder.Dispose();
 
     [SkippableFact]
     public void The_game_opens_its_window_and_writes_a_screenshot_of_the_last_frame()
     {
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        var shot = Path.Combine(folder, "shot.png");
+        var shot = folder.Combine("shot.png");
 
         var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "20", "--screenshot", shot);
+            "--data-dir", folder.Combine("data"), "--quit-after-frames", "20", "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         var picture = Screenshot.Load(shot);
@@ -30,25 +31,22 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
         Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
         var display = fixture.Display!.Display;
-        var work = Directory.CreateDirectory(Path.Combine(folder, "work")).FullName;
-        var shot = Path.Combine(folder, "last.png");
+        var work = Directory.CreateDirectory(folder.Combine("work")).FullName;
 
-        var run = Task.Run(() => GameProcess.RunIn(work, display, TimeSpan.FromSeconds(90),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "200", "--screenshot", shot));
-        var window = XdoTool.WaitForWindow(display, "NumberStrike", TimeSpan.FromSeconds(30));
-        Assert.True(window is not null || run.IsCompleted, "the game's window did not appear");
-        if (window is not null)
-        {
-            Thread.Sleep(1000);
-            XdoTool.PressKey(display, window, "Escape");
-            XdoTool.PressKey(display, window, "F12");
-        }
-        var result = run.Result;
+        using var game = GameProcess.StartIn(work, display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
+        var play = DefaultWindow.PlayButton();
+        var window = game.WaitForWindow(Patience);
+        var seen = game.WaitForLine("[host] Idle", 0, Patience);
+        XdoTool.PressKeys(display, window, "Escape", "F12");
+        // The window takes its events in order: once the click after the keys has started a board,
+        // the keys have been handled too.
+        XdoTool.Click(display, window, play.X, play.Y);
+        game.WaitForLine("Current Level:Level 1", seen, Patience);
+        game.WaitUntilSettled(Patience);
 
-        // Escape would have closed the window before its last frame, so no picture would be written;
-        // F12 is the window library's own screenshot key, which writes into the working folder.
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
-        Assert.True(File.Exists(shot), "the game closed before its last frame");
+        // Escape would have closed the window; F12 is a screenshot key in some window libraries,
+        // which write into the working folder.
+        Assert.False(game.HasExited, $"the game closed\n{game.Errors}");
         Assert.Empty(Directory.GetFiles(work));
     }
 
@@ -58,10 +56,10 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         // Such a server used to end the game in a segmentation fault of the window library (exit 139).
         using var display = VirtualDisplay.TryStart(out var reason, "-extension GLX");
         Skip.If(display is null, reason);
-        var shot = Path.Combine(folder, "software.png");
+        var shot = folder.Combine("software.png");
 
         var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "10", "--screenshot", shot);
+            "--data-dir", folder.Combine("data"), "--quit-after-frames", "10", "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         Assert.Contains("SDL renderer 'software'", result.Output);
@@ -77,7 +75,7 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
         Skip.If(fixture.Display is null, fixture.UnavailableReason);
 
         var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
-            "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+            "--data-dir", folder.Combine("data"), "--quit-after-frames", "5");
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         // Without a sound card the ALSA library prints its own lines unless the game keeps it quiet.
@@ -97,7 +95,7 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IDisposabl
     public void Without_a_usable_display_the_game_exits_with_one_clear_line(string? display)
     {
         // A display that does not answer used to crash the window library with a segmentation fault.
-        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--quit-after-frames", "5");
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60), "--data-dir", folder.Combine("data"), "--quit-after-frames", "5");
 
         Assert.NotEqual(0, result.ExitCode);
         var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
