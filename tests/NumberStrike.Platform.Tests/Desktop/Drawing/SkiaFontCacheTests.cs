@@ -1,7 +1,7 @@
+using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Platform.Hosting;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop.Drawing;
 
 [Collection(LogCaptureCollection.Name)]
 public sealed class SkiaFontCacheTests

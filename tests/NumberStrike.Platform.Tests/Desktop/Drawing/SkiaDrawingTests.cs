@@ -1,11 +1,11 @@
 using System.Numerics;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 using SkiaSharp;
 using Image = NumberStrike.Platform.Ui.Image;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop.Drawing;
 
 /// <summary>Recording and drawing frames onto a Skia surface, without a window.</summary>
 public sealed class SkiaDrawingTests : IDisposable

@@ -1,10 +1,11 @@
 using System.Numerics;
+using NumberStrike.Platform.Desktop;
+using NumberStrike.Platform.Desktop.Windowing;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop;
 
 /// <summary>The line the window host writes once its picture has settled, which window tests and benchmarks wait for.</summary>
 [Collection(LogCaptureCollection.Name)]

@@ -1,7 +1,7 @@
 using System.Numerics;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop.Drawing;
 
 public class LetterboxTests
 {

@@ -1,6 +1,7 @@
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
+using NumberStrike.Platform.Desktop.Windowing;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop;
 
 /// <summary>
 /// A window for the frame loop on a clock of its own: waiting moves the clock on to the next

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using NumberStrike.Platform.Audio;
+using NumberStrike.Platform.Desktop.Audio;
 using SDL;
 
-namespace NumberStrike.Platform.Tests.Audio;
+namespace NumberStrike.Platform.Tests.Desktop.Audio;
 
 // One class, so that the test that picks SDL's silent driver never runs beside the one that opens the real device.
 public class SdlAudioBackendTests

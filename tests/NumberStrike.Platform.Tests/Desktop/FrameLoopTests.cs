@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop;
+using NumberStrike.Platform.Desktop.Drawing;
+using NumberStrike.Platform.Desktop.Windowing;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 using Image = NumberStrike.Platform.Ui.Image;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop;
 
 /// <summary>The window host's pacing, on a fake window whose clock moves only while the loop waits.</summary>
 public sealed class FrameLoopTests : IDisposable

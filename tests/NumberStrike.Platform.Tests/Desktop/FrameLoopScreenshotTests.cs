@@ -1,8 +1,8 @@
+using NumberStrike.Platform.Desktop;
 using NumberStrike.Platform.Diagnostics;
-using NumberStrike.Platform.Hosting;
 using NumberStrike.Platform.Scenes;
 
-namespace NumberStrike.Platform.Tests.Hosting;
+namespace NumberStrike.Platform.Tests.Desktop;
 
 [Collection(LogCaptureCollection.Name)]
 public sealed class FrameLoopScreenshotTests : IDisposable
