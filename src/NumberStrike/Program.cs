@@ -1,5 +1,4 @@
 using NumberStrike;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Desktop;
 
 GameOptions options;

@@ -1,6 +1,6 @@
 using NumberStrike.Platform.Ads;
 
-namespace NumberStrike.MainScene;
+namespace NumberStrike;
 
 /// <summary>How a run of the game is composed.</summary>
 public sealed record GameSessionOptions

@@ -1,7 +1,6 @@
-using NumberStrike.MainScene;
 using SDL;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests;
 
 /// <summary>The run's sound: the first frame plays on the silent back end, the audio device opens after it.</summary>
 public sealed class GameSessionAudioTests

@@ -1,7 +1,7 @@
 using NumberStrike.MainScene;
 using NumberStrike.Platform.Ui;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>
 /// Every text colour of the scene reads on what lies under it: a contrast of at least 4.5 : 1; a

@@ -5,7 +5,7 @@ using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Storage;
 
-namespace NumberStrike.MainScene;
+namespace NumberStrike;
 
 /// <summary>
 /// A run of the game half started (<see cref="GameSession.Begin"/>): the data folder is held, the

@@ -2,10 +2,9 @@
 #if DEBUG
 using NumberStrike.Cloud;
 using NumberStrike.Core;
-using NumberStrike.MainScene;
 using NumberStrike.Tests.Puzzle;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>Hints with the cloud started as in the game: the count comes from remote configuration.</summary>
 public sealed class CloudHintTests : IDisposable

@@ -1,4 +1,4 @@
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests;
 
 public sealed class GameOptionsSeedTests
 {

@@ -3,7 +3,7 @@ using NumberStrike.Core;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>
 /// Interstitials between levels on the game's real scene, by the shipped pacing table (from stage

@@ -3,7 +3,7 @@ using NumberStrike.Platform.Ui;
 using NumberStrike.Puzzle;
 using NumberStrike.Tests.Puzzle;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>The composed scene: its start-up state, its texts and its debugging path.</summary>
 public sealed class GameSceneTests : IDisposable

@@ -5,7 +5,7 @@ using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Tests.Puzzle;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>The board's flows on the real scene, through clicks at the buttons' and cells' places.</summary>
 public sealed class BoardFlowTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NumberStrike.Platform.Desktop.Drawing;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>The board's frames drawn as the window draws them: recorded and drawn with Skia, into a surface in memory.</summary>
 public sealed class DrawnBoardAllocationTests

@@ -4,7 +4,7 @@ using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Tests.Ads;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>
 /// A long headless run of the game against an ad network that fills, fails to fill, hangs and

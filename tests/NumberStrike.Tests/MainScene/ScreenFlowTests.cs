@@ -1,11 +1,10 @@
 using NumberStrike.Core;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Puzzle;
 using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>The game loop on the real scene, played through clicks: menus, boards, the victory popup and the settings.</summary>
 public sealed class ScreenFlowTests : IDisposable

@@ -1,5 +1,6 @@
 using System.Text;
 using NumberStrike.Core;
+using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Audio;
 using NumberStrike.Platform.Cloud;
@@ -8,7 +9,7 @@ using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Storage;
 
-namespace NumberStrike.MainScene;
+namespace NumberStrike;
 
 /// <summary>
 /// One run of the game: the engine with its services (data folder, preference store, log file,
@@ -91,7 +92,6 @@ public sealed class GameSession : IDisposable
         var (data, folderLock, options, logFile, previousLog) = (start.Data, start.FolderLock, start.Options, start.LogFile, start.PreviousLog);
         var audio = new AudioManager(new SilentBackend(), EngineLog.Warning);
         GameSounds.Register(audio, start.Sounds.GetAwaiter().GetResult());
-        AudioManager.Shared = audio;
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot, LocalTime = options.LocalTime ?? TimeProvider.System })
         {
             Preferences = new PreferenceStore(data.Combine(PreferencesFileName)),

@@ -6,7 +6,7 @@ using NumberStrike.Tests.Ads;
 using NumberStrike.Tests.Puzzle;
 using NumberStrike.Tests.Support;
 
-namespace NumberStrike.Tests.Scenes;
+namespace NumberStrike.Tests.MainScene;
 
 /// <summary>
 /// Hints and fresh boards paid for with rewarded ads, on the game's real scene with the cloud

@@ -1,6 +1,6 @@
 using NumberStrike.Platform.Audio;
 
-namespace NumberStrike.MainScene;
+namespace NumberStrike.Core;
 
 /// <summary>The game's sounds, synthesized at start (on any thread): three short effects and a quiet music loop.</summary>
 public static class GameSounds
