@@ -13,7 +13,7 @@ catch (ArgumentException exception)
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(GameOptions.Usage);
+    Console.Write(GameOptions.Usage);
     return 0;
 }
 
