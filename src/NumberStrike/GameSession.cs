@@ -126,8 +126,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Lets the string tables arrive before the scene loads, so that the first frame shows its
-    /// texts and the window's font is baked with every glyph they use. The tables are read on a
-    /// worker thread and taken in through the main-thread queue, which runs here until then.
+    /// texts. The tables are read on a worker thread and taken in through the main-thread queue,
+    /// which runs here until then.
     /// </summary>
     private static void WaitForLocalization(Engine engine)
     {
@@ -135,8 +135,9 @@ public sealed class GameSession : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!task.IsCompleted && watch.Elapsed < LocalizationWaitLimit)
         {
+            // Nothing queued yet: wait a moment for the tables themselves, then look at the queue again.
             if (engine.MainThread.RunPending() == 0)
-                Thread.Sleep(1);
+                Task.WaitAny([task], millisecondsTimeout: 1);
         }
         if (!task.IsCompleted)
             EngineLog.Warning("[locale] The string tables are still loading; texts appear once they arrive.");

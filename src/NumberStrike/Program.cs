@@ -1,3 +1,5 @@
+// The entry point answers on the console: the usage text, a wrong option, a start that fails.
+#pragma warning disable RS0030
 using NumberStrike;
 using NumberStrike.Platform.Desktop;
 

@@ -62,7 +62,7 @@ internal static unsafe class SdlLogBridge
         catch (Exception exception)
         {
             // An exception must never cross back into native code.
-            Console.Error.WriteLine($"[sdl] A log line could not be written: {exception.Message}");
+            LogSink.WriteToStandardError($"[sdl] A log line could not be written: {exception.Message}");
         }
     }
 }

@@ -176,7 +176,10 @@ public sealed class FrameLoopTests : IDisposable
         var worker = new Thread(() =>
         {
             window.FirstWait.Wait(TimeSpan.FromSeconds(30));
+            // Real time for the loop to block in its wait, so that the wake is what ends it.
+#pragma warning disable RS0030
             Thread.Sleep(100);
+#pragma warning restore RS0030
             engine.MainThread.Enqueue(window.Close);
         });
         worker.Start();

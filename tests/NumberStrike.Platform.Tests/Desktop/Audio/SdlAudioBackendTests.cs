@@ -54,12 +54,15 @@ public class SdlAudioBackendTests
             var once = backend.Play("short", 0.5f, 1f, loop: false);
             var loop = backend.Play("short", 0.5f, 1f, loop: true);
             var watch = Stopwatch.StartNew();
+            // The driver plays in real time, so the test waits real time for it.
+#pragma warning disable RS0030
             while (backend.IsPlaying(once) && watch.Elapsed < TimeSpan.FromSeconds(10))
                 Thread.Sleep(20);
 
             Assert.False(backend.IsPlaying(once), "the one-shot never ended");
             // Well past the clip's length, with no Update in between, the loop still has sound queued.
             Thread.Sleep(600);
+#pragma warning restore RS0030
             Assert.True(backend.QueuedBytes(loop) > 0, "the loop ran dry without frames");
             Assert.True(backend.IsPlaying(loop));
             backend.Stop(loop);
