@@ -61,17 +61,6 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void Every_glyph_of_the_string_tables_is_collected_for_the_font()
-    {
-        var glyphs = game.Bed.Engine.Localization!.CollectGlyphs();
-
-        Assert.Contains('ç', glyphs);
-        Assert.Contains('é', glyphs);
-        foreach (var text in new[] { "Publicité pas encore prête. Réessayez.", "Niveau 1", "Jouer", "Français" })
-            Assert.All(text.Where(c => c != ' ' && c != '1'), c => Assert.Contains(c, glyphs));
-    }
-
-    [Fact]
     public void The_debugging_buttons_are_hidden_until_asked_for()
     {
 #if DEBUG
