@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NumberStrike.Platform.Ads;
+using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Hosting;
 
 namespace NumberStrike.Benchmarks;

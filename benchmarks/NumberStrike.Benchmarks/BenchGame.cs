@@ -1,4 +1,3 @@
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 

@@ -1,4 +1,4 @@
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
 
 namespace NumberStrike.Benchmarks;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Hosting;
 
 namespace NumberStrike.Benchmarks;

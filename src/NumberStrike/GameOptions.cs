@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using NumberStrike.Platform.Diagnostics;
 
 namespace NumberStrike;
@@ -6,37 +7,78 @@ namespace NumberStrike;
 /// <summary>The game's command-line options.</summary>
 public sealed class GameOptions
 {
-    public const string Usage = """
-        Usage: NumberStrike [options]
+    /// <summary>Where the help texts start, counted from the start of the line.</summary>
+    private const int HelpColumn = 27;
 
-          --data-dir DIR           keep saved progress, the log and other files in DIR
-                                   (default: the user's local application-data folder/NumberStrike)
-          --quit-after-frames N    run N frames, then exit with success
-          --screenshot FILE.png    write the last frame to FILE.png before exiting
-          --cloud-server FILE      serve remote configuration from the JSON object in FILE
-                                   (default: remote-config.json in the data folder, written
-                                   with starter values on the first run)
-          --cloud-unavailable      make the cloud dependency check fail, so the cloud
-                                   services stay off for the run
-          --ad-network FILE        take the simulated ad network's fill and faults from the
-                                   JSON object in FILE (default: ad-network.json in the data
-                                   folder; without one every ad fills)
-          --deep-link URL          open the game with the deep link URL
-          --locale CODE            show the texts in language CODE (en, fr); by default the
-                                   system's language, else English
-          --seed N                 seed the random source with the whole number N, so that the
-                                   same boards come in the same order
-        """
+    /// <summary>True in a debug build, where the debug-only options are taken.</summary>
+    private const bool IsDebugBuild =
 #if DEBUG
-        + """
-
-          --debug-tools            show the board's debugging buttons (debug builds only)
-        """
+        true;
+#else
+        false;
 #endif
-        + """
 
-          --help                   show this help and exit
-        """;
+    /// <summary>Every option, in the order the usage text lists them; the parser reads them from here too.</summary>
+    public static IReadOnlyList<CommandLineOption> Table { get; } =
+    [
+        new("--data-dir", "DIR",
+            ["keep saved progress, the log and other files in DIR",
+             "(default: the user's local application-data folder/NumberStrike)"],
+            (options, value) => options.DataDir = value),
+        new("--quit-after-frames", "N", ["run N frames, then exit with success"],
+            (options, value) => options.QuitAfterFrames = FrameCount(value!)),
+        new("--screenshot", "FILE.png", ["write the last frame to FILE.png before exiting"],
+            (options, value) => options.ScreenshotPath = value),
+        new("--cloud-server", "FILE",
+            ["serve remote configuration from the JSON object in FILE",
+             "(default: remote-config.json in the data folder, written",
+             "with starter values on the first run)"],
+            (options, value) => options.CloudServerFile = value),
+        new("--cloud-unavailable", null,
+            ["make the cloud dependency check fail, so the cloud",
+             "services stay off for the run"],
+            (options, _) => options.CloudUnavailable = true),
+        new("--ad-network", "FILE",
+            ["take the simulated ad network's fill and faults from the",
+             "JSON object in FILE (default: ad-network.json in the data",
+             "folder; without one every ad fills)"],
+            (options, value) => options.AdNetworkFile = value),
+        new("--deep-link", "URL", ["open the game with the deep link URL"],
+            (options, value) => options.DeepLink = value),
+        new("--locale", "CODE",
+            ["show the texts in language CODE (en, fr); by default the",
+             "system's language, else English"],
+            (options, value) => options.Locale = value),
+        new("--seed", "N",
+            ["seed the random source with the whole number N, so that the",
+             "same boards come in the same order"],
+            (options, value) => options.Seed = SeedOf(value!)),
+        new("--debug-tools", null,
+            ["show the board's debugging buttons (debug builds only):",
+             "a hint without an ad, reveal every decoy, a test message,",
+             "the ad network's inspector"],
+            (options, _) => options.ShowDebugTools = true, DebugOnly: true),
+        new("--help", null, ["show this help and exit"],
+            (options, _) => options.ShowHelp = true) { Aliases = ["-h", "-?"] },
+    ];
+
+    /// <summary>The help that --help prints: the options this build takes.</summary>
+    public static string Usage { get; } = UsageText(includeDebugOnly: IsDebugBuild);
+
+    /// <summary>The help text of every option, one under the other, the debug-only ones included or not.</summary>
+    public static string UsageText(bool includeDebugOnly)
+    {
+        var text = new StringBuilder("Usage: NumberStrike [options]\n\n");
+        foreach (var option in Table)
+        {
+            if (option.DebugOnly && !includeDebugOnly)
+                continue;
+            var head = option.TakesValue ? $"  {option.Name} {option.ValueName}" : $"  {option.Name}";
+            for (var line = 0; line < option.Help.Length; line++)
+                text.Append((line == 0 ? head : "").PadRight(HelpColumn - 1)).Append(' ').Append(option.Help[line]).Append('\n');
+        }
+        return text.ToString();
+    }
 
     public string? DataDir { get; private set; }
 
@@ -69,58 +111,35 @@ public sealed class GameOptions
         var options = new GameOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h" or "-?":
-                    options.ShowHelp = true;
-                    break;
-                case "--data-dir":
-                    options.DataDir = ValueOf(args, ref i);
-                    break;
-                case "--quit-after-frames":
-                    var text = ValueOf(args, ref i);
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        throw new ArgumentException($"--quit-after-frames needs a whole number of frames of at least 1, not \"{LogText.Escape(text)}\".");
-                    options.QuitAfterFrames = frames;
-                    break;
-                case "--screenshot":
-                    options.ScreenshotPath = ValueOf(args, ref i);
-                    break;
-                case "--seed":
-                    var seedText = ValueOf(args, ref i);
-                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        throw new ArgumentException($"--seed needs a whole number, not \"{LogText.Escape(seedText)}\".");
-                    options.Seed = seed;
-                    break;
-                case "--locale":
-                    options.Locale = ValueOf(args, ref i);
-                    break;
-#if DEBUG
-                case "--debug-tools":
-                    options.ShowDebugTools = true;
-                    break;
-#endif
-                case "--cloud-server":
-                    options.CloudServerFile = ValueOf(args, ref i);
-                    break;
-                case "--cloud-unavailable":
-                    options.CloudUnavailable = true;
-                    break;
-                case "--ad-network":
-                    options.AdNetworkFile = ValueOf(args, ref i);
-                    break;
-                case "--deep-link":
-                    options.DeepLink = ValueOf(args, ref i);
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option \"{LogText.Escape(arg)}\" (see --help).");
-            }
+            var option = Find(args[i]) ?? throw new ArgumentException($"Unknown option \"{LogText.Escape(args[i])}\" (see --help).");
+            option.Apply(options, option.TakesValue ? ValueOf(args, ref i) : null);
         }
         if (options.ScreenshotPath is not null && options.QuitAfterFrames is null)
             throw new ArgumentException("--screenshot needs --quit-after-frames, which says which frame is the last.");
         return options;
     }
+
+    private static CommandLineOption? Find(string arg)
+    {
+        foreach (var option in Table)
+        {
+            if (option.DebugOnly && !IsDebugBuild)
+                continue;
+            if (option.Name == arg || Array.IndexOf(option.Aliases, arg) >= 0)
+                return option;
+        }
+        return null;
+    }
+
+    private static int FrameCount(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
+            ? frames
+            : throw new ArgumentException($"--quit-after-frames needs a whole number of frames of at least 1, not \"{LogText.Escape(text)}\".");
+
+    private static int SeedOf(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new ArgumentException($"--seed needs a whole number, not \"{LogText.Escape(text)}\".");
 
     private static string ValueOf(IReadOnlyList<string> args, ref int index)
     {

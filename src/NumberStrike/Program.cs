@@ -1,6 +1,7 @@
+// The entry point answers on the console: the usage text, a wrong option, a start that fails.
+#pragma warning disable RS0030
 using NumberStrike;
-using NumberStrike.MainScene;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop;
 
 GameOptions options;
 try
@@ -14,7 +15,7 @@ catch (ArgumentException exception)
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(GameOptions.Usage);
+    Console.Write(GameOptions.Usage);
     return 0;
 }
 

@@ -49,7 +49,7 @@ public sealed class BoardDriver : IDisposable
 
     public GridData Model => Board.GridData ?? throw new InvalidOperationException("No board has been built.");
 
-    public AudioManager Audio => AudioManager.Shared ?? throw new InvalidOperationException("The session set no audio manager.");
+    public AudioManager Audio => Bed.Engine.Audio ?? throw new InvalidOperationException("The session set no audio manager.");
 
     public int StoredStage => Bed.Preferences.GetInt("levelGame", 1);
 

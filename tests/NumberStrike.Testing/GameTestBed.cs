@@ -37,6 +37,7 @@ public sealed class GameTestBed : IDisposable
 
     private readonly LogCapture logCapture = new();
     private readonly TempDirectory root = new();
+    private readonly ManualResetEventSlim workQueued = new();
     private readonly bool wasShowLog = Config.isShowLog;
     private readonly bool wasDeveloperMode = Config.isDeveloperMode;
     private readonly bool wasShowRewardedAd = Config.isShowRewardedAd;
@@ -82,6 +83,8 @@ public sealed class GameTestBed : IDisposable
                     Engine.Scene.Load();
             }
             Host = new HeadlessHost(Engine, options.FrameSeconds);
+            // As the window's loop does: other threads' work wakes a wait for it.
+            Engine.MainThread.WorkQueued = workQueued.Set;
         }
         catch
         {
@@ -167,8 +170,9 @@ public sealed class GameTestBed : IDisposable
             if (watch.Elapsed > BackgroundWaitLimit)
                 throw new TimeoutException($"The condition did not hold within {BackgroundWaitLimit.TotalSeconds} s of frames.");
             Host.Step();
-            if (!Engine.HasImmediateWork)
-                Thread.Sleep(1);
+            // Nothing to do on this thread: give the worker threads a moment, or less when they hand work over.
+            if (!Engine.HasImmediateWork && workQueued.Wait(1))
+                workQueued.Reset();
         }
     }
 
@@ -206,6 +210,7 @@ public sealed class GameTestBed : IDisposable
         CultureInfo.CurrentUICulture = previousUiCulture;
         logCapture.Dispose();
         root.Dispose();
+        workQueued.Dispose();
     }
 
     private static string WriteContent(string folder, IReadOnlyDictionary<string, string> files)

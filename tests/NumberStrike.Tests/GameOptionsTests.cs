@@ -72,4 +72,34 @@ public sealed class GameOptionsTests
     {
         Assert.Contains(option, GameOptions.Usage);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_is_asked_for_under_each_of_its_spellings(string arg)
+    {
+        Assert.True(GameOptions.Parse([arg]).ShowHelp);
+    }
+
+    [Fact]
+    public void The_readme_lists_the_options_exactly_as_the_usage_text_does()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
+        var section = readme[readme.IndexOf("\n## Options\n", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```\n", StringComparison.Ordinal) + 4;
+        var block = section[start..section.IndexOf("```\n", start, StringComparison.Ordinal)];
+
+        Assert.Equal(GameOptions.UsageText(includeDebugOnly: true), block);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "NumberStrike.slnx")))
+                return folder.FullName;
+        }
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
 
 namespace NumberStrike.WindowTests;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
 
 namespace NumberStrike.WindowTests;
 

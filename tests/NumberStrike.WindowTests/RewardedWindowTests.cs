@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Storage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.WindowTests;

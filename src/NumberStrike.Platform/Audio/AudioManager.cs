@@ -34,9 +34,6 @@ public sealed class AudioManager : IDisposable
         this.log = log;
     }
 
-    /// <summary>The instance the game plays its sounds through; null until the game sets one.</summary>
-    public static AudioManager? Shared { get; set; }
-
     /// <summary>True when nothing is heard (no audio device).</summary>
     public bool IsSilent => backend.IsSilent;
 
@@ -114,8 +111,6 @@ public sealed class AudioManager : IDisposable
         disposed = true;
         voices.Clear();
         backend.Dispose();
-        if (Shared == this)
-            Shared = null;
     }
 
     private AudioVoice? Start(string clipName, float volume, float pitch, int priority, bool loop, bool startMuted)

@@ -2,9 +2,10 @@ namespace NumberStrike.Platform.Audio;
 
 /// <summary>
 /// A fixed table of voice slots handing out ids that carry a generation, so that an id kept after
-/// its voice ended can never reach the next sound played in the same slot.
+/// its voice ended can never reach the next sound played in the same slot. Audio back ends keep
+/// their voices in one.
 /// </summary>
-internal sealed class VoiceSlots
+public sealed class VoiceSlots
 {
     private readonly bool[] busy;
     private readonly int[] generations;

@@ -155,8 +155,11 @@ public sealed class RemoteConfig
         }
     });
 
-    /// <summary>Replaces the activated values with the given ones.</summary>
-    public void SetActivated(IEnumerable<KeyValuePair<string, string>> values)
+    /// <summary>
+    /// Replaces the activated values with the given ones, as a fetch and an activation would; for
+    /// tests of what the game reads from the values, without serving a file for each case.
+    /// </summary>
+    internal void SetActivated(IEnumerable<KeyValuePair<string, string>> values)
     {
         lock (gate)
         {

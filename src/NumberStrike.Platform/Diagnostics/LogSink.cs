@@ -18,6 +18,14 @@ public sealed class LogSink : ILogWriter, IDisposable
     private StreamWriter? file;
     private long fileBytes;
 
+    /// <summary>Writes a line straight to standard error, for a line that the log itself could not take.</summary>
+    public static void WriteToStandardError(string line)
+    {
+#pragma warning disable RS0030 // The log sink is where the log reaches the console.
+        Console.Error.WriteLine(line);
+#pragma warning restore RS0030
+    }
+
     /// <param name="filePath">Log file to append to (its folder is created); null or empty logs to the console only.</param>
     /// <param name="output">Replaces standard output (for tests).</param>
     /// <param name="errorOutput">Replaces standard error (for tests).</param>
@@ -25,8 +33,10 @@ public sealed class LogSink : ILogWriter, IDisposable
     public LogSink(string? filePath = null, TextWriter? output = null, TextWriter? errorOutput = null, long? maxFileBytes = null)
     {
         this.maxFileBytes = maxFileBytes ?? long.MaxValue;
+#pragma warning disable RS0030 // The log sink is where the log reaches the console.
         this.output = output ?? Console.Out;
         this.errorOutput = errorOutput ?? Console.Error;
+#pragma warning restore RS0030
         FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
         if (FilePath is not null)
         {

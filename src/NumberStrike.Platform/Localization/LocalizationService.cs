@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using NumberStrike.Platform.Content;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Threading;
@@ -100,31 +99,6 @@ public sealed class LocalizationService
     /// </summary>
     public string GetLocalizedString(string table, string entry, object? argumentsSource) =>
         PlaceholderFormatter.Format(GetLocalizedString(table, entry), argumentsSource, selectedCulture);
-
-    /// <summary>Every distinct character of every loaded text and locale name, in code point order, for baking the font.</summary>
-    public string CollectGlyphs()
-    {
-        var runes = new SortedSet<int>();
-        foreach (var locale in state.Locales)
-        {
-            AddRunes(runes, locale.Info.DisplayName);
-            foreach (var table in locale.Tables.Values)
-            {
-                foreach (var text in table.Values)
-                    AddRunes(runes, text);
-            }
-        }
-        var builder = new StringBuilder(runes.Count);
-        foreach (var value in runes)
-            builder.Append(new Rune(value).ToString());
-        return builder.ToString();
-    }
-
-    private static void AddRunes(SortedSet<int> runes, string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-            runes.Add(rune.Value);
-    }
 
     private async Task InitializeAsync()
     {

@@ -144,25 +144,6 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Every component of type T on this object and its descendants, in hierarchy order.</summary>
-    public List<T> GetComponentsInChildren<T>() where T : class
-    {
-        var found = new List<T>();
-        CollectComponents(found);
-        return found;
-    }
-
-    private void CollectComponents<T>(List<T> found) where T : class
-    {
-        foreach (var component in components)
-        {
-            if (component is T match && !component.IsDestroyed)
-                found.Add(match);
-        }
-        foreach (var child in children)
-            child.CollectComponents(found);
-    }
-
     /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Title"), or null.</summary>
     public GameObject? Find(string path)
     {

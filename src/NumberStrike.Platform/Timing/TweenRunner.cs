@@ -1,4 +1,5 @@
 using System.Numerics;
+using NumberStrike.Platform.Diagnostics;
 
 namespace NumberStrike.Platform.Timing;
 
@@ -21,7 +22,7 @@ public sealed class TweenRunner
     /// Receives an exception thrown by a tween callback. That tween is removed (its remaining
     /// callbacks do not run, except that the other completion callbacks of a tween that reached its
     /// end still do) and every other tween carries on. When null, the exception is written to
-    /// <see cref="Console.Error"/>. An exception thrown by the handler itself is not caught.
+    /// the engine log as an error. An exception thrown by the handler itself is not caught.
     /// </summary>
     public Action<Exception>? ErrorHandler { get; set; }
 
@@ -273,6 +274,6 @@ public sealed class TweenRunner
         if (ErrorHandler is { } handler)
             handler(exception);
         else
-            Console.Error.WriteLine($"A tween callback threw; that tween was removed. {exception}");
+            EngineLog.Error($"A tween callback threw; that tween was removed. {exception}");
     }
 }

@@ -49,7 +49,9 @@ public static class Logging
         EngineLog.InfoFormat(EscapeBraces(Prefix()) + message, args);
     }
 
+#pragma warning disable RS0030 // The log's time stamp is the player's local time of day.
     private static string Prefix() => "[" + DateTime.Now.ToLongTimeString() + "] ";
+#pragma warning restore RS0030
 
     // A culture's time pattern could carry literal braces; they must not count as placeholders.
     private static string EscapeBraces(string text) => text.Replace("{", "{{").Replace("}", "}}");

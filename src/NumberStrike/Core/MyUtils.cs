@@ -1,4 +1,4 @@
-using NumberStrike.Platform.Audio;
+using NumberStrike.Platform.Scenes;
 
 namespace NumberStrike.Core;
 
@@ -9,7 +9,7 @@ public static class MyUtils
     public static void PlaySound(string soundName)
     {
         var isOn = Singleton<GameData>.Instance.GetPlayAudioGame();
-        AudioManager.Shared?.Play(soundName, isOn ? 1f : 0f, 1f, 128, false);
+        Engine.Current?.Audio?.Play(soundName, isOn ? 1f : 0f, 1f, 128, false);
     }
 
     /// <summary>Does nothing; kept for debugging sessions.</summary>

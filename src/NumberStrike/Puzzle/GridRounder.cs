@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using NumberStrike.Core;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Ui;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using NumberStrike.Platform.Ads;
-using NumberStrike.Platform.Hosting;
+using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Ui;
 
 namespace NumberStrike.Platform.Tests.Ads;

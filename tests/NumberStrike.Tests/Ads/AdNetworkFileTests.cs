@@ -1,4 +1,3 @@
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Diagnostics;
 

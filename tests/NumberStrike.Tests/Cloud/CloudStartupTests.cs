@@ -30,7 +30,9 @@ public sealed class CloudStartupTests
             "config_show_num_hint: 6",
             "config_reload_banner_when_load_failed: False",
             .. KeyLinesOfIdentifiers(startup.CloudConfig),
-        ], messages.SkipWhile(message => message != "Current Data:").Skip(1));
+        ], messages.SkipWhile(message => message != "Current Data:").Skip(1)
+            // The push token arrives on its own thread, so its line may fall among the key lines.
+            .Where(message => !message.StartsWith("Received", StringComparison.Ordinal)));
         Assert.Empty(startup.Errors);
     }
 

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using NumberStrike.Cloud;
 using NumberStrike.Core;
-using NumberStrike.MainScene;
 using NumberStrike.Platform.Cloud;
 using NumberStrike.Platform.Diagnostics;
 

@@ -45,51 +45,51 @@ public sealed class EventProbe
         switch (shape)
         {
             case "no arguments":
-            {
-                var hub = new GameEvent();
-                return new EventProbe(
-                    [],
-                    body => (Action)(() => body([])),
-                    handler => hub.Subscribe((Action)handler),
-                    handler => hub.Unsubscribe((Action)handler),
-                    hub.Raise,
-                    () => hub.HasSubscribers);
-            }
+                {
+                    var hub = new GameEvent();
+                    return new EventProbe(
+                        [],
+                        body => (Action)(() => body([])),
+                        handler => hub.Subscribe((Action)handler),
+                        handler => hub.Unsubscribe((Action)handler),
+                        hub.Raise,
+                        () => hub.HasSubscribers);
+                }
             case "one argument":
-            {
-                var hub = new GameEvent<CellCoord>();
-                var cell = new CellCoord(2, 5);
-                return new EventProbe(
-                    [cell],
-                    body => (Action<CellCoord>)(a => body([a])),
-                    handler => hub.Subscribe((Action<CellCoord>)handler),
-                    handler => hub.Unsubscribe((Action<CellCoord>)handler),
-                    () => hub.Raise(cell),
-                    () => hub.HasSubscribers);
-            }
+                {
+                    var hub = new GameEvent<CellCoord>();
+                    var cell = new CellCoord(2, 5);
+                    return new EventProbe(
+                        [cell],
+                        body => (Action<CellCoord>)(a => body([a])),
+                        handler => hub.Subscribe((Action<CellCoord>)handler),
+                        handler => hub.Unsubscribe((Action<CellCoord>)handler),
+                        () => hub.Raise(cell),
+                        () => hub.HasSubscribers);
+                }
             case "two arguments":
-            {
-                var hub = new GameEvent<bool, CellCoord>();
-                var cell = new CellCoord(4, 1);
-                return new EventProbe(
-                    [true, cell],
-                    body => (Action<bool, CellCoord>)((a, b) => body([a, b])),
-                    handler => hub.Subscribe((Action<bool, CellCoord>)handler),
-                    handler => hub.Unsubscribe((Action<bool, CellCoord>)handler),
-                    () => hub.Raise(true, cell),
-                    () => hub.HasSubscribers);
-            }
+                {
+                    var hub = new GameEvent<bool, CellCoord>();
+                    var cell = new CellCoord(4, 1);
+                    return new EventProbe(
+                        [true, cell],
+                        body => (Action<bool, CellCoord>)((a, b) => body([a, b])),
+                        handler => hub.Subscribe((Action<bool, CellCoord>)handler),
+                        handler => hub.Unsubscribe((Action<bool, CellCoord>)handler),
+                        () => hub.Raise(true, cell),
+                        () => hub.HasSubscribers);
+                }
             case "three arguments":
-            {
-                var hub = new GameEvent<TypeReward, float, string>();
-                return new EventProbe(
-                    [TypeReward.SHOW_HINT, -1f, "Loading ads"],
-                    body => (Action<TypeReward, float, string>)((a, b, c) => body([a, b, c])),
-                    handler => hub.Subscribe((Action<TypeReward, float, string>)handler),
-                    handler => hub.Unsubscribe((Action<TypeReward, float, string>)handler),
-                    () => hub.Raise(TypeReward.SHOW_HINT, -1f, "Loading ads"),
-                    () => hub.HasSubscribers);
-            }
+                {
+                    var hub = new GameEvent<TypeReward, float, string>();
+                    return new EventProbe(
+                        [TypeReward.SHOW_HINT, -1f, "Loading ads"],
+                        body => (Action<TypeReward, float, string>)((a, b, c) => body([a, b, c])),
+                        handler => hub.Subscribe((Action<TypeReward, float, string>)handler),
+                        handler => hub.Unsubscribe((Action<TypeReward, float, string>)handler),
+                        () => hub.Raise(TypeReward.SHOW_HINT, -1f, "Loading ads"),
+                        () => hub.HasSubscribers);
+                }
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown event shape.");
         }

@@ -2,6 +2,9 @@ using System.Globalization;
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
 
+// These tests bracket the log's time stamp, the local time of day, with the local clock.
+#pragma warning disable RS0030
+
 namespace NumberStrike.Tests.Core;
 
 public sealed class LoggingTests : IDisposable

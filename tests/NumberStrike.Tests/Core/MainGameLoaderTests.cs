@@ -171,12 +171,7 @@ public sealed class MainGameLoaderTests
     /// <summary>Waits, without running a frame, until a finished read has queued its parse for the main thread.</summary>
     private static void WaitForHandOver(GameTestBed bed)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (bed.Engine.MainThread.PendingCount == 0)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "no parse was handed to the main thread");
-            Thread.Sleep(5);
-        }
+        Assert.True(SpinWait.SpinUntil(() => bed.Engine.MainThread.PendingCount > 0, TimeSpan.FromSeconds(30)), "no parse was handed to the main thread");
     }
 
     /// <summary>A bed over the given content with <see cref="MainGame"/> placed in the scene and the scene loaded.</summary>

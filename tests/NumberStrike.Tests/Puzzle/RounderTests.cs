@@ -13,7 +13,6 @@ public sealed class RounderTests : IDisposable
 {
     private readonly GameTestBed bed = new();
     private readonly AudioManager audio = new(new SilentBackend());
-    private readonly AudioManager? previousAudio = AudioManager.Shared;
     private readonly Prefab template = CellPrefab.Create();
     private readonly BoardEvents events = new();
     private readonly Rounder cell;
@@ -21,7 +20,7 @@ public sealed class RounderTests : IDisposable
     public RounderTests()
     {
         GameSounds.Register(audio);
-        AudioManager.Shared = audio;
+        bed.Engine.Audio = audio;
         cell = bed.Scene.Instantiate(template.Prototype.GetComponent<Rounder>()!, null);
         cell.SetNumber(7);
         cell.locationColRow = new CellCoord(2, 1);
@@ -33,7 +32,6 @@ public sealed class RounderTests : IDisposable
         events.Dispose();
         bed.Dispose();
         audio.Dispose();
-        AudioManager.Shared = previousAudio;
     }
 
     private int Touches => audio.History.Count(record => record.ClipName == GameSounds.Touch);

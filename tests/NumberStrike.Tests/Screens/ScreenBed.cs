@@ -19,7 +19,6 @@ public sealed class ScreenBed : IDisposable
     public const string MusicClip = "test_music";
 
     private readonly GameTestBed bed;
-    private readonly AudioManager? previousAudio = AudioManager.Shared;
 
     /// <param name="dataFolder">A data folder to run on and leave in place (a restart); null for a fresh one.</param>
     public ScreenBed(string? dataFolder = null)
@@ -27,7 +26,6 @@ public sealed class ScreenBed : IDisposable
         bed = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Unloaded, FrameSeconds = Frame, DataFolder = dataFolder });
         Audio = new AudioManager(new SilentBackend());
         Audio.Register(ToneSynth.Tone(MusicClip, 440f, 0.5f));
-        AudioManager.Shared = Audio;
         bed.Engine.Audio = Audio;
     }
 
@@ -68,6 +66,5 @@ public sealed class ScreenBed : IDisposable
     {
         bed.Dispose();
         Audio.Dispose();
-        AudioManager.Shared = previousAudio;
     }
 }
