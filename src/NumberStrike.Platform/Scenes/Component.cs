@@ -16,6 +16,13 @@ public abstract class Component
     /// <summary>True once the component has woken.</summary>
     public bool IsAwake { get; internal set; }
 
+    /// <summary>
+    /// The component's place in the order its scene woke components in: 1 for the first, 0 until
+    /// it wakes. Handlers that components add to an event as they wake run in this order, which
+    /// the tests of a scene's wiring compare with.
+    /// </summary>
+    internal long WakeOrder { get; set; }
+
     /// <summary>True once the component's start has run.</summary>
     public bool HasStarted { get; internal set; }
 

@@ -19,6 +19,7 @@ public sealed class Scene
     private Component[] frameBuffer = [];
     private Component[] startBuffer = [];
     private int startsDue;
+    private long wakeCount;
 
     internal Scene(Engine engine)
     {
@@ -239,6 +240,7 @@ public sealed class Scene
         if (!component.IsAwake)
         {
             component.IsAwake = true;
+            component.WakeOrder = ++wakeCount;
             if (HasFrameOverride(component.GetType()))
                 frameComponents.Add(component);
             Engine.Guard(component.RunWake, component, "wake");

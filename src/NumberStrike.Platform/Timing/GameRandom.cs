@@ -1,23 +1,17 @@
 namespace NumberStrike.Platform.Timing;
 
 /// <summary>
-/// The one random source the game draws from; seed it to replay the same sequence.
+/// The one random source the game draws from; a seed replays the same sequence.
 /// </summary>
 /// <remarks>Not thread-safe: it is meant to be used from the main thread only.</remarks>
 public sealed class GameRandom
 {
-    private Random random;
+    private readonly Random random;
 
     /// <summary>Creates a source seeded with <paramref name="seed"/>, or from the system when it is null.</summary>
     public GameRandom(int? seed = null)
     {
         random = seed is int value ? new Random(value) : new Random();
-    }
-
-    /// <summary>Restarts the sequence as if the source had just been created with <paramref name="seed"/>.</summary>
-    public void Reseed(int seed)
-    {
-        random = new Random(seed);
     }
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>

@@ -21,6 +21,8 @@ public class AdsManager : Component
     /// <summary>The idle threshold in seconds.</summary>
     public readonly float timeWatchAdsUserAFK;
 
+    private readonly HubSubscriptions subscriptions = new();
+
     public AdsManager()
     {
         timeWatchAdsUserAFK = 30;
@@ -28,11 +30,11 @@ public class AdsManager : Component
 
     protected override void OnWake()
     {
-        AdsAction.EarnedRewardCallback.Subscribe(EarnedRewardCallback);
-        AdsAction.ShowRewardedFailed.Subscribe(ShowRewardedFailed);
-        GameAction.NextLevel.Subscribe(NextLevel);
-        GameAction.UserResetGame.Subscribe(UserResetGame);
-        GameAction.UserShowHint.Subscribe(UserShowHint);
+        subscriptions.Subscribe(AdsAction.EarnedRewardCallback, EarnedRewardCallback);
+        subscriptions.Subscribe(AdsAction.ShowRewardedFailed, ShowRewardedFailed);
+        subscriptions.Subscribe(GameAction.NextLevel, NextLevel);
+        subscriptions.Subscribe(GameAction.UserResetGame, UserResetGame);
+        subscriptions.Subscribe(GameAction.UserShowHint, UserShowHint);
     }
 
     protected override void OnStart() => startCheckUserAFK = true;
@@ -53,14 +55,7 @@ public class AdsManager : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        AdsAction.EarnedRewardCallback.Unsubscribe(EarnedRewardCallback);
-        AdsAction.ShowRewardedFailed.Unsubscribe(ShowRewardedFailed);
-        GameAction.NextLevel.Unsubscribe(NextLevel);
-        GameAction.UserResetGame.Unsubscribe(UserResetGame);
-        GameAction.UserShowHint.Unsubscribe(UserShowHint);
-    }
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     // The board controller applies the reward.
     private void EarnedRewardCallback(TypeReward type, float goldReward)

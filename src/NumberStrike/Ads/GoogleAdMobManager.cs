@@ -22,6 +22,9 @@ public class GoogleAdMobManager : Component
 
     // The developers' own test devices.
     private readonly string[] testDeviceId = ["5C0E9A7B31D84F26A9E13B7C40D2F815", "E27B4D90A6C3418F9B52D07E6A1C3F48"];
+    // The subscription of the wake and the two of the start, removed start's first.
+    private readonly HubSubscriptions wakeSubscriptions = new();
+    private readonly HubSubscriptions startSubscriptions = new();
     private bool isFirstState = true;
     private bool isRemoteConfigReady;
     private volatile bool isInitAdsDone;
@@ -44,7 +47,7 @@ public class GoogleAdMobManager : Component
     protected override void OnWake()
     {
         network = Engine.Ads;
-        GameAction.RemoteConfigReady.Subscribe(RemoteConfigReady);
+        wakeSubscriptions.Subscribe(GameAction.RemoteConfigReady, RemoteConfigReady);
     }
 
     protected override void OnStart() => LoadDataGameDone();
@@ -56,8 +59,8 @@ public class GoogleAdMobManager : Component
             Logging.LogError("The ad network is not set up; no ad is loaded or shown.");
         SetTestDevice();
         network?.Start(status => AdHandOff.Callback(() => HandleInitCompleteAction(status)));
-        GameAction.UserAFK.Subscribe(UserAFK);
-        GameAction.LoadRemoteConfigDone.Subscribe(LoadRemoteConfigDone);
+        startSubscriptions.Subscribe(GameAction.UserAFK, UserAFK);
+        startSubscriptions.Subscribe(GameAction.LoadRemoteConfigDone, LoadRemoteConfigDone);
     }
 
     /// <summary>Builds the test-device list, kept only in developer mode or a debug build, and installs it.</summary>
@@ -162,9 +165,9 @@ public class GoogleAdMobManager : Component
 
     protected override void OnDestroyed()
     {
-        GameAction.UserAFK.Unsubscribe(UserAFK);
-        GameAction.LoadRemoteConfigDone.Unsubscribe(LoadRemoteConfigDone);
-        GameAction.RemoteConfigReady.Unsubscribe(RemoteConfigReady);
+        // UserAFK, LoadRemoteConfigDone, RemoteConfigReady, then the app-state listener.
+        startSubscriptions.UnsubscribeAll();
+        wakeSubscriptions.UnsubscribeAll();
         if (network is not null && appStateListener is not null)
             network.VisibilityChanged -= appStateListener;
     }

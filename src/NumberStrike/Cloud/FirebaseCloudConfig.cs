@@ -44,6 +44,8 @@ public class FirebaseCloudConfig : Component
         RemoteConfigKey.CONFIG_AD_ID_REWARDED_INTERSTITIAL_IOS,
     ];
 
+    private readonly HubSubscriptions subscriptions = new();
+
     // Read on the main thread when the component wakes, for the worker-thread handler.
     private Engine? engine;
     private CloudBackend? cloud;
@@ -70,11 +72,11 @@ public class FirebaseCloudConfig : Component
     {
         engine = Engine;
         cloud = engine.Cloud;
-        GameAction.FirebaseInitDone.Subscribe(FirebaseInitDone);
+        subscriptions.Subscribe(GameAction.FirebaseInitDone, FirebaseInitDone);
     }
 
     // A component that is gone must not act on a start-up of a later run.
-    protected override void OnDestroyed() => GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Runs once, on the worker thread of the dependency check: installs the defaults, then continues on the main thread.</summary>
     private void FirebaseInitDone()

@@ -15,11 +15,12 @@ public class FirebaseCloudMessaging : Component
     public const string CHANNEL_ID = "channel_id";
 
     private CloudBackend? cloud;
+    private readonly HubSubscriptions subscriptions = new();
 
     protected override void OnWake()
     {
         cloud = Engine.Cloud;
-        GameAction.FirebaseInitDone.Subscribe(FirebaseInitDone);
+        subscriptions.Subscribe(GameAction.FirebaseInitDone, FirebaseInitDone);
     }
 
     protected override void OnStart()
@@ -41,7 +42,7 @@ public class FirebaseCloudMessaging : Component
     }
 
     // A component that is gone must not act on a start-up of a later run.
-    protected override void OnDestroyed() => GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Runs once, on the worker thread of the dependency check: starts listening for the token and for messages.</summary>
     private void FirebaseInitDone()

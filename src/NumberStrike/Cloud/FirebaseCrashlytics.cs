@@ -8,15 +8,16 @@ namespace NumberStrike.Cloud;
 public class FirebaseCrashlytics : Component
 {
     private CloudBackend? cloud;
+    private readonly HubSubscriptions subscriptions = new();
 
     protected override void OnWake()
     {
         cloud = Engine.Cloud;
-        GameAction.FirebaseInitDone.Subscribe(FirebaseInitDone);
+        subscriptions.Subscribe(GameAction.FirebaseInitDone, FirebaseInitDone);
     }
 
     // A component that is gone must not act on a start-up of a later run.
-    protected override void OnDestroyed() => GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Runs once, on the worker thread of the dependency check.</summary>
     private void FirebaseInitDone()

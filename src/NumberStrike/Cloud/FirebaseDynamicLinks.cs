@@ -22,19 +22,20 @@ public class FirebaseDynamicLinks : Component
     private bool canReceiveDynamicLink = true;
     private Engine? engine;
     private CloudBackend? cloud;
+    private readonly HubSubscriptions subscriptions = new();
 
     protected override void OnWake()
     {
         engine = Engine;
         cloud = engine.Cloud;
-        GameAction.FirebaseInitDone.Subscribe(FirebaseInitDone);
+        subscriptions.Subscribe(GameAction.FirebaseInitDone, FirebaseInitDone);
         if (cloud is not null)
             cloud.DeepLinks.LinkOpened += OnDynamicLink;
     }
 
     protected override void OnDestroyed()
     {
-        GameAction.FirebaseInitDone.Unsubscribe(FirebaseInitDone);
+        subscriptions.UnsubscribeAll();
         if (cloud is not null)
             cloud.DeepLinks.LinkOpened -= OnDynamicLink;
     }

@@ -6,7 +6,7 @@ namespace NumberStrike.Core;
 /// the list from the next raise on. An error in a handler ends the raise and reaches the raiser.
 /// Subscribing and unsubscribing are atomic, so they are safe from any thread.
 /// </summary>
-public sealed class GameEvent
+public sealed class GameEvent : IHubEvent
 {
     // Delegates are immutable, so reading the field once is the snapshot a raise works on.
     private Action? handlers;
@@ -17,6 +17,10 @@ public sealed class GameEvent
 
     /// <summary>Removes the last subscription of this handler; nothing happens when it is not subscribed.</summary>
     public void Unsubscribe(Action handler) => HandlerList.Remove(ref handlers, handler);
+
+    Delegate[] IHubEvent.Handlers() => Volatile.Read(ref handlers)?.GetInvocationList() ?? [];
+
+    void IHubEvent.Unsubscribe(Delegate handler) => Unsubscribe((Action)handler);
 
     public void Raise() => Volatile.Read(ref handlers)?.Invoke();
 }

@@ -1,6 +1,4 @@
-using NumberStrike.Cloud;
 using NumberStrike.Core;
-using NumberStrike.Platform.Scenes;
 using NumberStrike.Platform.Timing;
 
 namespace NumberStrike.Puzzle;
@@ -8,18 +6,28 @@ namespace NumberStrike.Puzzle;
 /// <summary>
 /// The model of one puzzle board: the standing numbers, the target of every column and row, the
 /// kept cells and the decoys (ignore cells), and a snapshot of the board as generated. It draws
-/// nothing; it talks back through <see cref="GameAction"/> and advances the level stage at a win.
+/// nothing and reaches nothing outside itself but what it is given: the random source, the hint
+/// count and the level stage's advance. It talks back through <see cref="GameAction"/>.
 /// </summary>
 /// <remarks>
 /// Axes: cell (x, y) is column x and row y on screen, and x is the first index of the matrices.
 /// <see cref="RowSums"/>[x] is the target of screen column x (shown under it) and
 /// <see cref="ColSums"/>[y] the target of screen row y (shown at its right-hand end).
+/// <para>
+/// The rules are <see cref="Check"/>, which only answers, and the moves around it; the moves
+/// announce what the check found (<see cref="GameAction.StateTarget"/>, then
+/// <see cref="GameAction.WinGame"/> and the stage advance at a win) in the order the board's
+/// view and the victory popup rely on.
+/// </para>
 /// </remarks>
 public class GridData
 {
     // A cell is kept when the draw from 0 to 99 reaches this value: 49 of the 100 values.
     private const int KEPT_THRESHOLD = 51;
 
+    private readonly GameRandom random;
+    private readonly Func<int> hintCount;
+    private readonly Action advanceLevelStage;
     private int[,] grid = new int[0, 0];
     private List<CellCoord> arrIgnore;
     private readonly List<CellCoord> arrNumber;
@@ -32,8 +40,14 @@ public class GridData
     // line matched again (a board without kept cells keeps taking taps) raises no second win.
     private bool isWon;
 
-    public GridData()
+    /// <param name="random">The source every board and every hint draws from.</param>
+    /// <param name="hintCount">How many ignore cells one hint reveals; asked at every hint, so that a value that changes in play takes effect.</param>
+    /// <param name="advanceLevelStage">Called once per won board, after its win has been announced.</param>
+    public GridData(GameRandom random, Func<int> hintCount, Action advanceLevelStage)
     {
+        this.random = random;
+        this.hintCount = hintCount;
+        this.advanceLevelStage = advanceLevelStage;
         arrIgnore = [];
         arrNumber = [];
     }
@@ -82,7 +96,6 @@ public class GridData
         ArgumentOutOfRangeException.ThrowIfLessThan(min, 1);
         if (min >= max)
             throw new ArgumentOutOfRangeException(nameof(max), max, $"The number range needs min ({min}) below max ({max}): decoys run from min to max - 1.");
-        var random = Random;
 
         isWon = false;
         arrNumber.Clear();
@@ -130,11 +143,10 @@ public class GridData
     }
 
     /// <summary>
-    /// Compares every line's standing sum with its target and raises <see cref="GameAction.StateTarget"/>;
-    /// when every line matches, raises <see cref="GameAction.WinGame"/> and advances the level stage,
-    /// once per board until it is restarted or replaced.
+    /// Compares every line's standing sum with its target. It changes nothing and announces
+    /// nothing: the sums alone decide, so any set of struck-out numbers that meets every target wins.
     /// </summary>
-    public void CalculateSumTarget()
+    public BoardCheck Check()
     {
         var cols = new List<bool>(gridSize);
         var rows = new List<bool>(gridSize);
@@ -154,15 +166,25 @@ public class GridData
             rows.Add(rowMatches);
             isWin &= columnMatches && rowMatches;
         }
+        return new BoardCheck(cols, rows, isWin);
+    }
 
+    /// <summary>
+    /// Runs the <see cref="Check"/> and raises <see cref="GameAction.StateTarget"/> with its flags;
+    /// when every line matches, raises <see cref="GameAction.WinGame"/> and advances the level
+    /// stage, once per board until it is restarted or replaced.
+    /// </summary>
+    public void CalculateSumTarget()
+    {
+        var check = Check();
         if (GameAction.StateTarget.HasSubscribers)
-            GameAction.StateTarget.Raise(cols, rows);
-        if (!isWin || isWon)
+            GameAction.StateTarget.Raise(check.Columns, check.Rows);
+        if (!check.IsWon || isWon)
             return;
         isWon = true;
         if (GameAction.WinGame.HasSubscribers)
             GameAction.WinGame.Raise();
-        Singleton<GameData>.Instance.NextLevelStage();
+        advanceLevelStage();
     }
 
     /// <summary>Strikes the cell out, runs the check, then takes the cell out of the hint pool.</summary>
@@ -184,16 +206,15 @@ public class GridData
     }
 
     /// <summary>
-    /// Reveals up to "config_show_num_hint" standing ignore cells, drawn at random from the pool:
-    /// each raises <see cref="GameAction.ShowHint"/> and is then struck out (which may win the board).
+    /// Reveals up to the hint count of standing ignore cells, drawn at random from the pool: each
+    /// raises <see cref="GameAction.ShowHint"/> and is then struck out (which may win the board).
+    /// A count below 1 reveals nothing.
     /// </summary>
     public void ShowHint()
     {
-        // Clamped, not cast: a served 4294967296 must not turn into 0 hints, nor 4294967299 into 3.
-        var count = (int)Math.Clamp(FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT), 0, int.MaxValue);
+        var count = hintCount();
         if (count < 1)
             return;
-        var random = Random;
         for (var i = 0; i < count && arrIgnore.Count > 0; i++)
         {
             var index = random.RangeInclusive(0, arrIgnore.Count - 1);
@@ -237,6 +258,4 @@ public class GridData
                 GameAction.ShowWin.Raise(cell);
         }
     }
-
-    private static GameRandom Random => (Engine.Current ?? throw new InvalidOperationException("No engine is running: the board draws from the engine's shared random source.")).Random;
 }

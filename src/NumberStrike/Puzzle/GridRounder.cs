@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using NumberStrike.Cloud;
 using NumberStrike.Core;
 using NumberStrike.Platform.Localization;
 using NumberStrike.Platform.Scenes;
@@ -49,6 +50,7 @@ public class GridRounder : Component
     /// <summary>The difficulty menu panel, shown by Back from a chosen-size board.</summary>
     public GameObject? menuChooseMode;
 
+    private readonly HubSubscriptions subscriptions = new();
     private GridData? gridData;
     private int sizeGrid;
     private int layoutGrid;
@@ -93,13 +95,13 @@ public class GridRounder : Component
 
     protected override void OnWake()
     {
-        GameAction.ToggleChangeNumber.Subscribe(ToggleChangeNumber);
-        GameAction.WinGame.Subscribe(WinGame);
-        GameAction.NextLevel.Subscribe(NextLevel);
-        GameAction.StateTarget.Subscribe(StateTarget);
-        GameAction.CreateGameSize.Subscribe(CreateGameSize);
-        GameAction.PlayNow.Subscribe(PlayNow);
-        AdsAction.EarnedRewardCallback.Subscribe(EarnedRewardCallback);
+        subscriptions.Subscribe(GameAction.ToggleChangeNumber, ToggleChangeNumber);
+        subscriptions.Subscribe(GameAction.WinGame, WinGame);
+        subscriptions.Subscribe(GameAction.NextLevel, NextLevel);
+        subscriptions.Subscribe(GameAction.StateTarget, StateTarget);
+        subscriptions.Subscribe(GameAction.CreateGameSize, CreateGameSize);
+        subscriptions.Subscribe(GameAction.PlayNow, PlayNow);
+        subscriptions.Subscribe(AdsAction.EarnedRewardCallback, EarnedRewardCallback);
 
         initColorTarget = tempTarget?.GetComponentInChildren<Text>()?.Color ?? Rgba.Black;
         GameObject.SetActive(false);
@@ -107,16 +109,7 @@ public class GridRounder : Component
         levelOfStage = Singleton<GameData>.Instance.GetLevelStage();
     }
 
-    protected override void OnDestroyed()
-    {
-        GameAction.ToggleChangeNumber.Unsubscribe(ToggleChangeNumber);
-        GameAction.WinGame.Unsubscribe(WinGame);
-        GameAction.NextLevel.Unsubscribe(NextLevel);
-        GameAction.StateTarget.Unsubscribe(StateTarget);
-        GameAction.CreateGameSize.Unsubscribe(CreateGameSize);
-        GameAction.PlayNow.Unsubscribe(PlayNow);
-        AdsAction.EarnedRewardCallback.Unsubscribe(EarnedRewardCallback);
-    }
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Level mode, from the main menu's Play: the board of the level table's size for the stored stage.</summary>
     public void PlayNow()
@@ -143,14 +136,24 @@ public class GridRounder : Component
         CreateGame(size);
     }
 
-    /// <summary>Creates the model once; later calls do nothing.</summary>
+    /// <summary>Creates the model once, on the engine's shared random source; later calls do nothing.</summary>
     public void InitGame()
     {
         if (isInitGame)
             return;
         isInitGame = true;
-        gridData = new GridData();
+        gridData = new GridData(Engine.Random, ReadHintCount, AdvanceLevelStage);
     }
+
+    /// <summary>
+    /// The hint count that remote configuration serves ("config_show_num_hint"), 0 while it is not
+    /// ready. Clamped, not cast: a served 4294967296 must not turn into 0 hints, nor 4294967299 into 3.
+    /// </summary>
+    internal static int ReadHintCount() =>
+        (int)Math.Clamp(FirebaseCloudConfig.GetLongValue(RemoteConfigKey.CONFIG_SHOW_NUM_HINT), 0, int.MaxValue);
+
+    // In level mode the stored stage moves on; in chosen-size mode it stays.
+    private static void AdvanceLevelStage() => Singleton<GameData>.Instance.NextLevelStage();
 
     /// <summary>
     /// Sets the size and the layout from the level table for the stored level stage: the last row

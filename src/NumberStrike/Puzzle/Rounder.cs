@@ -27,6 +27,7 @@ public class Rounder : Component
     /// <summary>The label of the cell's number.</summary>
     public Text? txtNumber;
 
+    private readonly HubSubscriptions subscriptions = new();
     private bool isIgnoredNumber;
     private bool isShowHint;
     private bool isEnableClick;
@@ -51,9 +52,9 @@ public class Rounder : Component
 
     protected override void OnWake()
     {
-        GameAction.ShowHint.Subscribe(ShowHint);
-        GameAction.ResetGame.Subscribe(ResetGame);
-        GameAction.ShowWin.Subscribe(ShowWin);
+        subscriptions.Subscribe(GameAction.ShowHint, ShowHint);
+        subscriptions.Subscribe(GameAction.ResetGame, ResetGame);
+        subscriptions.Subscribe(GameAction.ShowWin, ShowWin);
     }
 
     /// <summary>
@@ -70,12 +71,7 @@ public class Rounder : Component
         imgX?.SetActive(false);
     }
 
-    protected override void OnDestroyed()
-    {
-        GameAction.ShowHint.Unsubscribe(ShowHint);
-        GameAction.ResetGame.Unsubscribe(ResetGame);
-        GameAction.ShowWin.Unsubscribe(ShowWin);
-    }
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Shows the number in decimal digits; the cell keeps no copy of it.</summary>
     public void SetNumber(int num)

@@ -27,9 +27,11 @@ public class TargetBadge : Component
     /// <summary>The badge's colour while its target is not matched.</summary>
     public Rgba badgeColor;
 
-    protected override void OnWake() => GameAction.StateTarget.Subscribe(StateTarget);
+    private readonly HubSubscriptions subscriptions = new();
 
-    protected override void OnDestroyed() => GameAction.StateTarget.Unsubscribe(StateTarget);
+    protected override void OnWake() => subscriptions.Subscribe(GameAction.StateTarget, StateTarget);
+
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     private void StateTarget(List<bool> cols, List<bool> rows)
     {

@@ -50,6 +50,7 @@ public class PopupVictory : Component
     /// <summary>The IQ label's colour from the pop on.</summary>
     public Rgba colorIncreaseIQ;
 
+    private readonly HubSubscriptions subscriptions = new();
     private double startTime;
     private Rgba initColorIQ;
 
@@ -59,8 +60,8 @@ public class PopupVictory : Component
 
     protected override void OnWake()
     {
-        GameAction.WinGame.Subscribe(WinGame);
-        GameAction.ResetGame.Subscribe(ResetGame);
+        subscriptions.Subscribe(GameAction.WinGame, WinGame);
+        subscriptions.Subscribe(GameAction.ResetGame, ResetGame);
         initColorIQ = txtIQ.Color;
         startTime = Now;
     }
@@ -71,11 +72,7 @@ public class PopupVictory : Component
         GameObject.SetActive(false);
     }
 
-    protected override void OnDestroyed()
-    {
-        GameAction.WinGame.Unsubscribe(WinGame);
-        GameAction.ResetGame.Unsubscribe(ResetGame);
-    }
+    protected override void OnDestroyed() => subscriptions.UnsubscribeAll();
 
     /// <summary>Opens the popup: time, IQ, the bar at its old value, the stored gain, the level-up and the sound.</summary>
     public void OpenPopup()

@@ -23,16 +23,6 @@ public class GameRandomTests
         Assert.NotEqual(Draw(new GameRandom(42)), Draw(new GameRandom(43)));
     }
 
-    [Fact]
-    public void Reseed_restarts_the_sequence_of_that_seed()
-    {
-        var random = new GameRandom();
-        Draw(random);
-        random.Reseed(7);
-
-        Assert.Equal(Draw(new GameRandom(7)), Draw(random));
-    }
-
     [Theory]
     [InlineData(1, 3)]
     [InlineData(-2, 2)]

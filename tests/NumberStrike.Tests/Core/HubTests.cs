@@ -1,4 +1,3 @@
-using System.Reflection;
 using NumberStrike.Core;
 
 namespace NumberStrike.Tests.Core;
@@ -27,19 +26,6 @@ public sealed class HubTests
     }
 
     /// <summary>The names of the hub events that still hold a handler.</summary>
-    private static List<string> EventsWithSubscribers()
-    {
-        var names = new List<string>();
-        foreach (var hub in new[] { typeof(GameAction), typeof(AdsAction) })
-        {
-            foreach (var field in hub.GetFields(BindingFlags.Public | BindingFlags.Static))
-            {
-                var hubEvent = field.GetValue(null)!;
-                var hasSubscribers = (bool)hubEvent.GetType().GetProperty(nameof(GameEvent.HasSubscribers))!.GetValue(hubEvent)!;
-                if (hasSubscribers)
-                    names.Add($"{hub.Name}.{field.Name}");
-            }
-        }
-        return names;
-    }
+    private static List<string> EventsWithSubscribers() =>
+        HubEvents.All().Where(hub => hub.Event.Handlers().Length > 0).Select(hub => hub.Name).ToList();
 }

@@ -1,5 +1,6 @@
 using NumberStrike.Core;
 using NumberStrike.Platform.Diagnostics;
+using NumberStrike.Platform.Timing;
 using NumberStrike.Platform.Ui;
 using NumberStrike.Puzzle;
 using NumberStrike.Tests.Support;
@@ -120,11 +121,10 @@ public sealed class ScreenFlowTests : IDisposable
     /// <summary>The first seed from which the game's first 3 x 3 board holds no kept cell (about 2 boards in 1,000).</summary>
     private static int SeedOfAFirstBoardWithoutKeptCells()
     {
-        using var bed = new GameTestBed();
-        var model = new GridData();
         for (var seed = 0; seed < 100_000; seed++)
         {
-            bed.Engine.Random.Reseed(seed);
+            // The game's first board is the first draw of its seeded source.
+            var model = new GridData(new GameRandom(seed), () => 0, () => { });
             model.BuildGrid(3, 1, 9);
             if (model.KeptCells.Count == 0)
                 return seed;

@@ -1,36 +1,27 @@
-using NumberStrike.Cloud;
 using NumberStrike.Core;
+using NumberStrike.Platform.Timing;
 using NumberStrike.Puzzle;
 
 namespace NumberStrike.Tests.Puzzle;
 
+/// <summary>The puzzle model on its own: a random source, a hint count and a stage-advance counter are all it needs.</summary>
 public sealed class GridDataTests : IDisposable
 {
-    private readonly GameTestBed bed = new(new GameTestBedOptions { RandomSeed = 7 });
     private readonly BoardEvents events = new();
+    private int hintCount;
+    private int stageAdvances;
 
-    public void Dispose()
-    {
-        events.Dispose();
-        bed.Dispose();
-    }
+    public void Dispose() => events.Dispose();
 
-    private GameData Progress => Singleton<GameData>.Instance;
-
-    /// <summary>Installs the hint count as remote configuration does and marks it ready.</summary>
-    private void SetHintCount(long count)
-    {
-        bed.Cloud.RemoteConfig.SetDefaults([new KeyValuePair<string, object>(RemoteConfigKey.CONFIG_SHOW_NUM_HINT, count)]);
-        FirebaseCloudConfig.isRemoteConfigReady = true;
-    }
+    /// <summary>A model on a source seeded with <paramref name="seed"/>, reading this test's hint count and counting its stage advances.</summary>
+    private GridData NewModel(int seed = 7) => new(new GameRandom(seed), () => hintCount, () => stageAdvances++);
 
     /// <summary>Builds boards from seeds 0, 1, 2, ... until one has the wanted shape; deterministic.</summary>
     private GridData BuildWhere(int size, Func<GridData, bool> wanted, int min = 1, int max = 9)
     {
-        var model = new GridData();
         for (var seed = 0; seed < 100_000; seed++)
         {
-            bed.Engine.Random.Reseed(seed);
+            var model = NewModel(seed);
             model.BuildGrid(size, min, max);
             if (wanted(model))
                 return model;
@@ -61,8 +52,7 @@ public sealed class GridDataTests : IDisposable
     [MemberData(nameof(SizesAndSeeds))]
     public void A_generated_board_keeps_its_invariants(int size, int seed)
     {
-        bed.Engine.Random.Reseed(seed);
-        var model = new GridData();
+        var model = NewModel(seed);
         model.BuildGrid(size, 1, 9);
 
         Assert.Equal(size, model.GridSize);
@@ -100,14 +90,12 @@ public sealed class GridDataTests : IDisposable
     [Fact]
     public void The_same_seed_gives_the_same_board_and_no_decoy_is_ever_9()
     {
-        var first = new GridData();
-        var second = new GridData();
         var decoys = new HashSet<int>();
         for (var seed = 0; seed < 200; seed++)
         {
-            bed.Engine.Random.Reseed(seed);
+            var first = NewModel(seed);
+            var second = NewModel(seed);
             first.BuildGrid(6, 1, 9);
-            bed.Engine.Random.Reseed(seed);
             second.BuildGrid(6, 1, 9);
             Assert.Equal(first.Grid, second.Grid);
             foreach (var cell in first.SavedIgnoreCells)
@@ -233,7 +221,7 @@ public sealed class GridDataTests : IDisposable
     [Fact]
     public void With_a_hint_count_of_3_and_two_standing_ignore_cells_both_are_revealed_and_the_hints_stop()
     {
-        SetHintCount(3);
+        hintCount = 3;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count >= 3 && m.KeptCells.Count > 0);
         var pool = model.IgnoreCells.ToList();
         foreach (var cell in pool.Skip(2))
@@ -251,7 +239,7 @@ public sealed class GridDataTests : IDisposable
     [Fact]
     public void A_hint_is_announced_before_its_cell_is_struck_out()
     {
-        SetHintCount(1);
+        hintCount = 1;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 1);
         var numberWhenAnnounced = -1;
         events.OnEvent = name =>
@@ -269,13 +257,11 @@ public sealed class GridDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0L, true)]
-    [InlineData(-2L, true)]
-    [InlineData(3L, false)]
-    public void A_hint_count_below_1_or_remote_configuration_not_ready_reveals_nothing(long count, bool ready)
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void A_hint_count_below_1_reveals_nothing(int count)
     {
-        bed.Cloud.RemoteConfig.SetDefaults([new KeyValuePair<string, object>(RemoteConfigKey.CONFIG_SHOW_NUM_HINT, count)]);
-        FirebaseCloudConfig.isRemoteConfigReady = ready;
+        hintCount = count;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 0);
         var pool = model.IgnoreCells.ToList();
 
@@ -286,47 +272,41 @@ public sealed class GridDataTests : IDisposable
         Assert.Equal(pool, model.IgnoreCells);
     }
 
-    [Theory]
-    // Cast to 32 bits these would give 0, 3, 1 and -1 hints.
-    [InlineData(1L << 32, true)]
-    [InlineData((1L << 32) + 3, true)]
-    [InlineData(long.MaxValue, true)]
-    [InlineData(-(1L << 32) + 1, false)]
-    [InlineData(long.MinValue, false)]
-    public void A_hint_count_beyond_the_int_range_is_clamped_not_cast(long served, bool revealsAll)
+    [Fact]
+    public void The_hint_count_is_asked_at_every_hint()
     {
-        SetHintCount(served);
-        var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 3);
-        var pool = model.IgnoreCells.Count;
+        var model = BuildWhere(4, m => m.SavedIgnoreCells.Count >= 4);
 
+        hintCount = 1;
+        model.ShowHint();
+        hintCount = 2;
         model.ShowHint();
 
-        Assert.Equal(revealsAll ? pool : 0, events.Hints.Count);
+        Assert.Equal(3, events.Hints.Count);
     }
 
     [Fact]
     public void A_hint_that_strikes_out_the_last_needed_number_wins_from_inside_ShowHint()
     {
-        SetHintCount(1);
+        hintCount = 1;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count >= 2);
         foreach (var cell in model.IgnoreCells.Skip(1).ToArray())
             model.ChangeToZero(cell.x, cell.y);
         var last = model.IgnoreCells.Single();
-        var stageBefore = Progress.GetLevelStage();
         events.Clear();
 
         model.ShowHint();
 
         Assert.Equal([$"ShowHint({last.x},{last.y})", "StateTarget", "WinGame"], events.Names);
-        Assert.Equal(stageBefore + 1, Progress.GetLevelStage());
+        Assert.Equal(1, stageAdvances);
     }
 
     [Theory]
-    [InlineData(1L)]
-    [InlineData(2L)]
-    public void ShowHintUntilEnd_reveals_every_standing_ignore_cell(long count)
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ShowHintUntilEnd_reveals_every_standing_ignore_cell(int count)
     {
-        SetHintCount(count);
+        hintCount = count;
         var model = BuildWhere(4, m => m.SavedIgnoreCells.Count >= 5);
         var crossed = model.IgnoreCells[0];
         model.ChangeToZero(crossed.x, crossed.y);
@@ -343,7 +323,7 @@ public sealed class GridDataTests : IDisposable
     [Fact]
     public void Restart_puts_every_number_and_every_ignore_cell_back_without_a_check()
     {
-        SetHintCount(1);
+        hintCount = 1;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count >= 3 && m.KeptCells.Count > 0);
         var generated = (int[,])model.Grid.Clone();
         var columnTargets = model.RowSums.ToArray();
@@ -365,46 +345,46 @@ public sealed class GridDataTests : IDisposable
     }
 
     [Fact]
-    public void A_board_won_restarted_and_won_again_advances_the_level_stage_twice_in_level_mode()
+    public void A_board_won_restarted_and_won_again_advances_the_level_stage_twice()
     {
-        Progress.ModeGame = 0;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 0);
-        var stage = Progress.GetLevelStage();
 
         CrossEveryIgnoreCell(model);
         model.ResetGrid();
         CrossEveryIgnoreCell(model);
 
         Assert.Equal(2, events.Count("WinGame"));
-        Assert.Equal(stage + 2, Progress.GetLevelStage());
+        Assert.Equal(2, stageAdvances);
     }
 
     [Fact]
-    public void A_win_in_chosen_size_mode_leaves_the_level_stage()
+    public void The_level_stage_advances_after_every_handler_of_the_win_has_run()
     {
-        Progress.ModeGame = 1;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 0);
-        var stage = Progress.GetLevelStage();
+        var advancesSeenByTheWin = -1;
+        events.OnEvent = name =>
+        {
+            if (name == "WinGame")
+                advancesSeenByTheWin = stageAdvances;
+        };
 
         CrossEveryIgnoreCell(model);
 
-        Assert.Equal(1, events.Count("WinGame"));
-        Assert.Equal(stage, Progress.GetLevelStage());
+        Assert.Equal(0, advancesSeenByTheWin);
+        Assert.Equal(1, stageAdvances);
     }
 
     [Fact]
     public void A_won_board_is_not_won_again_by_a_later_check_until_it_is_restarted()
     {
-        Progress.ModeGame = 0;
         var model = BuildWhere(3, m => m.SavedIgnoreCells.Count > 0 && m.KeptCells.Count > 0);
-        var stage = Progress.GetLevelStage();
         CrossEveryIgnoreCell(model);
         var kept = model.KeptCells[0];
 
         // Restoring an already standing number re-runs the check, which finds every line matched.
         model.RestoreNumber(kept.x, kept.y);
         Assert.Equal(1, events.Count("WinGame"));
-        Assert.Equal(stage + 1, Progress.GetLevelStage());
+        Assert.Equal(1, stageAdvances);
 
         model.ResetGrid();
         CrossEveryIgnoreCell(model);
@@ -414,9 +394,7 @@ public sealed class GridDataTests : IDisposable
     [Fact]
     public void A_won_board_without_kept_cells_wins_once_however_often_its_lines_match_again_and_a_new_board_can_win()
     {
-        Progress.ModeGame = 0;
         var model = BuildWhere(3, m => m.KeptCells.Count == 0);
-        var stage = Progress.GetLevelStage();
         CrossEveryIgnoreCell(model);
         var cell = model.SavedIgnoreCells[0];
 
@@ -428,12 +406,12 @@ public sealed class GridDataTests : IDisposable
 
         Assert.Equal(1, events.Count("WinGame"));
         Assert.True(events.States[^1].Cols.All(matched => matched) && events.States[^1].Rows.All(matched => matched));
-        Assert.Equal(stage + 1, Progress.GetLevelStage());
+        Assert.Equal(1, stageAdvances);
 
         model.BuildGrid(3, 1, 9);
         CrossEveryIgnoreCell(model);
         Assert.Equal(2, events.Count("WinGame"));
-        Assert.Equal(stage + 2, Progress.GetLevelStage());
+        Assert.Equal(2, stageAdvances);
     }
 
     [Fact]
@@ -467,7 +445,7 @@ public sealed class GridDataTests : IDisposable
     [InlineData(3, 6, 5)]
     public void A_size_below_1_or_a_range_without_decoys_is_refused(int size, int min, int max)
     {
-        var model = new GridData();
+        var model = NewModel();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => model.BuildGrid(size, min, max));
     }

@@ -140,16 +140,23 @@ public sealed class SkiaDrawingTests : IDisposable
             (last, next) = (next, last);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // A frame that allocates does so in every round; the best of three rounds leaves out the
+        // runtime's own one-time work (methods compiled again after their first calls, wrappers made
+        // again after a collection), which may fall into any one of them on a busy machine.
         var same = true;
-        for (var i = 0; i < 20; i++)
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated > 0; round++)
         {
-            recorder.Record(engine, 540, 960, next);
-            same &= next.SameAs(last);
-            renderer.Render(next, canvas);
-            (last, next) = (next, last);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                recorder.Record(engine, 540, 960, next);
+                same &= next.SameAs(last);
+                renderer.Render(next, canvas);
+                (last, next) = (next, last);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(same);
         Assert.Equal(0, allocated);
