@@ -9,8 +9,6 @@ namespace NumberStrike.WindowTests;
 public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int WindowHeight = DefaultWindow.Height;
-    // The game runs until the test is done with it; its pictures are taken from the window.
-    private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly TempDirectory folder = new();
@@ -22,7 +20,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixtur
     [SkippableFact]
     public void The_board_screen_shows_the_loaded_banner_in_its_room()
     {
-        var display = Require();
+        var display = fixture.Require(pointer: true, photographs: true);
         using var game = Start(display);
         var play = Probe.Play;
         var window = game.WaitForWindow(Patience);
@@ -42,7 +40,7 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixtur
     [SkippableFact]
     public void Leaving_the_window_and_coming_back_shows_an_app_open_ad_whose_close_button_returns_to_the_game()
     {
-        var display = Require();
+        var display = fixture.Require(pointer: true, photographs: true);
         using var game = Start(display);
         var play = Probe.Play;
         var close = Probe.Close;
@@ -72,16 +70,8 @@ public sealed class AdsWindowTests(VirtualDisplayFixture fixture) : IClassFixtur
         Assert.True(picture.ShareOf(0xFFFFFF, 0, WindowHeight - 80) > 0.1, "the board does not show after the close");
     }
 
-    private string Require()
-    {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
-        return fixture.Display!.Display;
-    }
-
     private RunningGame Start(string display) =>
-        GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", UntilStopped);
+        GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--quit-after-frames", GameProcess.UntilStopped);
 
     /// <summary>Where the buttons lie in the window, read from the scene as the game builds it.</summary>
     private static class Probe

@@ -12,12 +12,9 @@ public sealed class BoardWindowTests(VirtualDisplayFixture fixture) : IClassFixt
     [SkippableFact]
     public void Pressing_Play_in_the_window_shows_a_board_of_the_first_levels_size()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
-        var display = fixture.Display!.Display;
+        var display = fixture.Require(pointer: true, photographs: true);
 
-        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
+        using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", GameProcess.UntilStopped);
         var (playX, playY) = DefaultWindow.PlayButton();
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);

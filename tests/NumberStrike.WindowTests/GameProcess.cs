@@ -6,6 +6,9 @@ namespace NumberStrike.WindowTests;
 /// <summary>Runs the real game program (the built NumberStrike.dll beside the tests) as a separate process.</summary>
 public static class GameProcess
 {
+    /// <summary>A --quit-after-frames value for a game that runs until the test is done with it and stops it.</summary>
+    public const string UntilStopped = "10000000";
+
     /// <summary>The outcome of one run.</summary>
     public sealed record Result(int ExitCode, string Output, string Errors);
 

@@ -25,13 +25,10 @@ public sealed class QuickClickWindowTests(VirtualDisplayFixture fixture) : IClas
     [InlineData(1200, 700)]
     public void Instant_clicks_after_an_idle_spell_play_a_board_cycle_a_cell_and_reach_the_next_board(int width, int height)
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
-        var display = fixture.Display!.Display;
+        var display = fixture.Require(pointer: true, photographs: true);
 
         using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
-            "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", "10000000");
+            "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", GameProcess.UntilStopped);
         var board = FirstBoard.Probe(Seed);
         var box = Letterbox.Fit(CanvasSize, width, height);
         var window = game.WaitForWindow(Patience);

@@ -13,7 +13,6 @@ namespace NumberStrike.WindowTests;
 public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int Seed = 2024;
-    private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly TempDirectory folder = new();
@@ -25,7 +24,7 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassF
     [SkippableFact]
     public void Hint_shows_a_rewarded_ad_over_the_board_whose_close_after_the_countdown_returns_to_the_board_with_cells_revealed()
     {
-        var display = Require();
+        var display = fixture.Require(pointer: true, photographs: true);
 
         using var game = Start(display);
         var layout = Probe.Layout(storedStage: 0);
@@ -66,7 +65,7 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassF
     [SkippableFact]
     public void A_board_won_at_a_paced_stage_is_followed_after_Next_by_an_interstitial_whose_close_returns_to_the_next_board()
     {
-        var display = Require();
+        var display = fixture.Require(pointer: true, photographs: true);
         // The pacing table asks for an interstitial after every fourth stage from stage 4 on.
         const int Stage = 4;
         Directory.CreateDirectory(DataFolder);
@@ -103,16 +102,8 @@ public sealed class RewardedWindowTests(VirtualDisplayFixture fixture) : IClassF
         Assert.True(after.ShareOf(0xFFFFFF, layout.BoardTop, layout.BoardBottom) > 0.1, "the next board's tiles do not show");
     }
 
-    private string Require()
-    {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
-        return fixture.Display!.Display;
-    }
-
     private RunningGame Start(string display) =>
-        GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
+        GameProcess.Start(display, "--data-dir", DataFolder, "--locale", "en", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--quit-after-frames", GameProcess.UntilStopped);
 
     /// <summary>Moves the pointer off the board, so that pictures show no cursor there, and waits for the window to settle.</summary>
     private static void SettleOffTheBoard(string display, string window, RunningGame game)

@@ -11,9 +11,6 @@ namespace NumberStrike.WindowTests;
 public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFixture<VirtualDisplayFixture>, IDisposable
 {
     private const int Seed = 2024;
-
-    // The game runs until the test is done with it; its pictures are taken from the window.
-    private const string UntilStopped = "10000000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly TempDirectory folder = new();
@@ -25,15 +22,12 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
     [SkippableFact]
     public void A_board_solved_with_the_mouse_brings_up_the_victory_popup_over_the_dimmed_board()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
-        var display = fixture.Display!.Display;
+        var display = fixture.Require(pointer: true, photographs: true);
         var shot = Screenshot.KeptPath("popup.png");
         File.Delete(shot);
 
         using var game = GameProcess.Start(display, "--data-dir", folder.Combine("data"), "--locale", "en",
-            "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", UntilStopped);
+            "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after-frames", GameProcess.UntilStopped);
         // The same seed builds the same first board, so a headless run tells where its ignore cells are.
         var (play, cells) = HeadlessProbe.Read(() =>
         {
@@ -67,10 +61,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
     [SkippableFact]
     public void The_difficulty_menu_opens_from_the_main_menu_with_locked_and_open_sizes()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        Skip.IfNot(Screenshot.CanCapture(out reason), reason);
-        var display = fixture.Display!.Display;
+        var display = fixture.Require(pointer: true, photographs: true);
         var shot = Screenshot.KeptPath("difficulty.png");
         File.Delete(shot);
         var data = folder.Combine("data");
@@ -78,7 +69,7 @@ public sealed class ScreensWindowTests(VirtualDisplayFixture fixture) : IClassFi
         // A player part of the way: the first sizes open, the larger ones still locked.
         new PreferenceStore(Path.Combine(data, GameSession.PreferencesFileName)).SetInt("levelGame", 10);
 
-        using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", UntilStopped);
+        using var game = GameProcess.Start(display, "--data-dir", data, "--locale", "en", "--quit-after-frames", GameProcess.UntilStopped);
         var (open, firstSize, play) = HeadlessProbe.Read(() =>
         {
             using var probe = new GameTestBed(new GameTestBedOptions { Scene = TestSceneKind.Game, Locale = "en" });

@@ -16,9 +16,7 @@ public sealed class SecondInstanceWindowTests(VirtualDisplayFixture fixture) : I
     [SkippableFact]
     public void A_second_game_on_the_same_folder_exits_with_one_line_and_touches_nothing_and_a_killed_game_leaves_no_lock()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        var display = fixture.Display!.Display;
+        var display = fixture.Require(pointer: true);
         // A line break in the folder's name must not split the line that names it.
         var data = folder.Combine("save\nslot");
 

@@ -18,5 +18,20 @@ public sealed class VirtualDisplayFixture : IDisposable
     /// <summary>Why no display is there; empty when one is.</summary>
     public string UnavailableReason { get; }
 
+    /// <summary>
+    /// The display's name for a test that needs it, and the pointer and the window photographs when
+    /// it says so; the test is skipped, with the reason, when one of them is missing here.
+    /// </summary>
+    public string Require(bool pointer = false, bool photographs = false)
+    {
+        Skip.If(Display is null, UnavailableReason);
+        string reason;
+        if (pointer)
+            Skip.IfNot(XdoTool.IsAvailable(out reason), reason);
+        if (photographs)
+            Skip.IfNot(Screenshot.CanCapture(out reason), reason);
+        return Display!.Display;
+    }
+
     public void Dispose() => Display?.Dispose();
 }

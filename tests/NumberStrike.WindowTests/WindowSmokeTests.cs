@@ -11,10 +11,10 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IClassFixt
     [SkippableFact]
     public void The_game_opens_its_window_and_writes_a_screenshot_of_the_last_frame()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
+        var display = fixture.Require();
         var shot = folder.Combine("shot.png");
 
-        var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60),
             "--data-dir", folder.Combine("data"), "--quit-after-frames", "20", "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
@@ -28,12 +28,10 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IClassFixt
     [SkippableFact]
     public void Escape_and_F12_do_nothing_in_the_window()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
-        Skip.IfNot(XdoTool.IsAvailable(out var reason), reason);
-        var display = fixture.Display!.Display;
+        var display = fixture.Require(pointer: true);
         var work = Directory.CreateDirectory(folder.Combine("work")).FullName;
 
-        using var game = GameProcess.StartIn(work, display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", "10000000");
+        using var game = GameProcess.StartIn(work, display, "--data-dir", folder.Combine("data"), "--locale", "en", "--quit-after-frames", GameProcess.UntilStopped);
         var play = DefaultWindow.PlayButton();
         var window = game.WaitForWindow(Patience);
         var seen = game.WaitForLine("[host] Idle", 0, Patience);
@@ -72,9 +70,9 @@ public sealed class WindowSmokeTests(VirtualDisplayFixture fixture) : IClassFixt
     [SkippableFact]
     public void A_start_prints_nothing_but_its_own_log_lines_and_says_once_when_sound_is_off()
     {
-        Skip.If(fixture.Display is null, fixture.UnavailableReason);
+        var display = fixture.Require();
 
-        var result = GameProcess.Run(fixture.Display!.Display, TimeSpan.FromSeconds(60),
+        var result = GameProcess.Run(display, TimeSpan.FromSeconds(60),
             "--data-dir", folder.Combine("data"), "--quit-after-frames", "5");
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
