@@ -180,29 +180,15 @@ public sealed class GameSession : IDisposable
         var kind = FileKindProbe.Of(path, followLinks: false);
         if (kind != FileKind.Missing && !(kind == FileKind.Regular && new FileInfo(path).Length == 0))
             return; // The player's own values are served (or the fetch says why it cannot read them).
-        var temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(StarterServerFile));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            DurableFile.Replace(path, Encoding.UTF8.GetBytes(StarterServerFile));
             Logging.Log($"Created the simulated cloud's server file {LogText.Escape(path)}; edit it to change the remote values.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // The fetch then fails and says why; the game runs on its defaults.
             Logging.LogError($"Cannot create the simulated cloud's server file {LogText.Escape(path)}: {LogText.Escape(exception.Message)}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A stale temporary file is written over at the next start.
-            }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
+using NumberStrike.Platform.Storage;
 
 namespace NumberStrike.Platform.Cloud;
 
@@ -276,17 +277,21 @@ public sealed class CrashReporter : IDisposable
         try
         {
             Directory.CreateDirectory(FolderPath!);
-            // A repeat count replaces the file whole, so that a crash meanwhile leaves the earlier one.
-            var target = first ? path : path + ".tmp";
-            using (var stream = new FileStream(target, first ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(content));
-                stream.Flush(flushToDisk: true);
-            }
+            var bytes = Encoding.UTF8.GetBytes(content);
             if (first)
+            {
+                using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
                 KeepNewest();
+            }
             else
-                File.Move(target, path, overwrite: true);
+            {
+                // A repeat count replaces the file whole, so that a crash meanwhile leaves the earlier one.
+                DurableFile.Replace(path, bytes);
+            }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -113,15 +113,9 @@ public sealed class PushMessaging
         var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         if (tokenFile is null)
             return created;
-        var temporary = tokenFile + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(created));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, tokenFile, overwrite: true);
+            DurableFile.Replace(tokenFile, Encoding.ASCII.GetBytes(created));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

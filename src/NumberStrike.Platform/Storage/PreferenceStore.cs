@@ -51,8 +51,6 @@ public sealed class PreferenceStore
 
     private string TempPath => FilePath + ".tmp";
 
-    private string BackupTempPath => BackupPath + ".tmp";
-
     /// <summary>
     /// True when a preference file could be neither read nor moved aside: saving would write over it,
     /// so changes are kept in memory for this run only.
@@ -262,12 +260,11 @@ public sealed class PreferenceStore
             }
 
             var bytes = JsonSerializer.SerializeToUtf8Bytes(values, PreferenceFileJson.Default.DictionaryStringInt32);
-            WriteDurably(TempPath, bytes);
+            DurableFile.WriteFlushed(TempPath, bytes);
             if (fileBytes is not null)
             {
                 // The backup is replaced by a rename too, so that a crash at any point leaves a whole one.
-                WriteDurably(BackupTempPath, fileBytes);
-                File.Move(BackupTempPath, BackupPath, overwrite: true);
+                DurableFile.Replace(BackupPath, fileBytes);
             }
 
             // The rename is the commit point: a crash before it leaves the old file, after it the new one.
@@ -277,29 +274,9 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write(LogLevel.Error, $"[storage] Cannot save preferences to {Escape(FilePath)}: {Escape(ex.Message)} The values are kept in memory for this run.");
-            TryDelete(TempPath);
-            TryDelete(BackupTempPath);
+            DurableFile.TryDelete(TempPath);
         }
-    }
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
     }
 
     private static string Escape(string text) => LogText.Escape(text);
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless: the next save overwrites it.
-        }
-    }
 }
