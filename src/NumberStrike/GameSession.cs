@@ -41,22 +41,18 @@ public sealed class GameSession : IDisposable
 
         """;
 
-    private readonly DataDirectoryLock folderLock;
-    private readonly LogSink? logFile;
-    private readonly ILogWriter? previousLog;
+    // What the start took (the folder, the log file), which this session lets go of.
+    private readonly GameSessionStart start;
 
-    private GameSession(Engine engine, DataDirectory data, DataDirectoryLock folderLock, LogSink? logFile, ILogWriter? previousLog)
+    private GameSession(Engine engine, GameSessionStart start)
     {
         Engine = engine;
-        Data = data;
-        this.folderLock = folderLock;
-        this.logFile = logFile;
-        this.previousLog = previousLog;
+        this.start = start;
     }
 
     public Engine Engine { get; }
 
-    public DataDirectory Data { get; }
+    public DataDirectory Data => start.Data;
 
     /// <summary>The loaded scene; set once <see cref="Start"/> has built it.</summary>
     public GameScene Scene { get; private set; } = null!;
@@ -89,7 +85,7 @@ public sealed class GameSession : IDisposable
 
     internal static GameSession Compose(GameSessionStart start)
     {
-        var (data, folderLock, options, logFile, previousLog) = (start.Data, start.FolderLock, start.Options, start.LogFile, start.PreviousLog);
+        var (data, options) = (start.Data, start.Options);
         var audio = new AudioManager(new SilentBackend(), EngineLog.Warning);
         GameSounds.Register(audio, start.Sounds.GetAwaiter().GetResult());
         var engine = new Engine(new EngineOptions { RandomSeed = options.RandomSeed, ContentRoot = options.ContentRoot, LocalTime = options.LocalTime ?? TimeProvider.System })
@@ -105,7 +101,7 @@ public sealed class GameSession : IDisposable
             OpenAudioDeviceAfterFirstFrame(engine, audio);
         engine.Cloud.Crashes.Watch(engine);
         engine.Cloud.Crashes.WatchProcess();
-        var session = new GameSession(engine, data, folderLock, logFile, previousLog);
+        var session = new GameSession(engine, start);
         session.Scene = GameSceneBuilder.Build(engine);
         session.Scene.Board.DebugTools?.SetActive(options.ShowDebugTools);
         return session;
@@ -198,12 +194,6 @@ public sealed class GameSession : IDisposable
         Engine.Dispose();
         Engine.Audio?.Dispose();
         Engine.Cloud?.Dispose();
-        if (logFile is not null)
-        {
-            if (EngineLog.Writer == logFile && previousLog is not null)
-                EngineLog.Writer = previousLog;
-            logFile.Dispose();
-        }
-        folderLock.Dispose();
+        start.Release();
     }
 }

@@ -46,13 +46,13 @@ public sealed class GameSessionStart : IDisposable
 
     internal DataDirectory Data { get; }
 
-    internal DataDirectoryLock FolderLock { get; }
+    private DataDirectoryLock FolderLock { get; }
 
     internal GameSessionOptions Options { get; }
 
-    internal LogSink? LogFile { get; }
+    private LogSink? LogFile { get; }
 
-    internal ILogWriter? PreviousLog { get; }
+    private ILogWriter? PreviousLog { get; }
 
     /// <summary>The game's sounds, being synthesized.</summary>
     internal Task<AudioClip[]> Sounds { get; }
@@ -80,11 +80,9 @@ public sealed class GameSessionStart : IDisposable
     private static Task<LocalizationService> ReadStringTables(GameSessionOptions options) =>
         Task.Run(() => new LocalizationService(new ContentLibrary(options.ContentRoot ?? AppContext.BaseDirectory), GameSession.LocalesFolder, options.Locale));
 
-    public void Dispose()
+    /// <summary>Lets go of what the start took: the log goes back to its earlier writer, the log file closes and the folder is free.</summary>
+    internal void Release()
     {
-        if (handedOver)
-            return;
-        handedOver = true;
         if (LogFile is not null)
         {
             if (EngineLog.Writer == LogFile && PreviousLog is not null)
@@ -92,5 +90,13 @@ public sealed class GameSessionStart : IDisposable
             LogFile.Dispose();
         }
         FolderLock.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (handedOver)
+            return;
+        handedOver = true;
+        Release();
     }
 }
