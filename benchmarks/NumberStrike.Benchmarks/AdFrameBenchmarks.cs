@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NumberStrike.Platform.Ads;
 using NumberStrike.Platform.Desktop.Drawing;
@@ -18,7 +17,6 @@ public class AdFrameBenchmarks
     private BenchGame game = null!;
     private HeadlessHost host = null!;
     private OffscreenWindow? window;
-    private int step;
 
     [GlobalSetup(Target = nameof(SteadyFrameWithBannerAndAd))]
     public void Setup() => ShowBannerAndAd();
@@ -65,8 +63,7 @@ public class AdFrameBenchmarks
     [Benchmark]
     public void DrawnFrameWithBannerAndAdPointerMoving()
     {
-        step = (step + 1) % 200;
-        game.Session.Engine.Input.Position = new Vector2(240 + 3 * Math.Abs(step - 100), 960);
+        game.MovePointerAcrossBoard();
         host.Step();
     }
 }

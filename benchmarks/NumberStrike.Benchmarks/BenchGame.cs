@@ -1,3 +1,4 @@
+using System.Numerics;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Hosting;
 
@@ -7,6 +8,7 @@ namespace NumberStrike.Benchmarks;
 internal sealed class BenchGame : IDisposable
 {
     private readonly string dataFolder;
+    private int pointerStep;
 
     public BenchGame(bool pressPlay = true)
     {
@@ -29,6 +31,13 @@ internal sealed class BenchGame : IDisposable
     public GameSession Session { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Moves the pointer a few pixels along the middle of the board, back and forth over 200 calls.</summary>
+    public void MovePointerAcrossBoard()
+    {
+        pointerStep = (pointerStep + 1) % 200;
+        Session.Engine.Input.Position = new Vector2(240 + 3 * Math.Abs(pointerStep - 100), 960);
+    }
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Hosting;
@@ -16,7 +15,6 @@ public class DrawnFrameBenchmarks
     private BenchGame game = null!;
     private HeadlessHost host = null!;
     private OffscreenWindow window = null!;
-    private int step;
 
     [GlobalSetup]
     public void Setup()
@@ -39,9 +37,7 @@ public class DrawnFrameBenchmarks
     [Benchmark]
     public void NineByNineBoardPointerMoving()
     {
-        // Back and forth across the board, a few pixels each frame.
-        step = (step + 1) % 200;
-        game.Session.Engine.Input.Position = new Vector2(240 + 3 * Math.Abs(step - 100), 960);
+        game.MovePointerAcrossBoard();
         host.Step();
     }
 

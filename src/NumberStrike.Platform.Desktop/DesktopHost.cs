@@ -27,9 +27,6 @@ public sealed class DesktopHost : IDisposable
         this.fontsReady = fontsReady;
     }
 
-    /// <summary>True when a text font from the system is in use; false when Skia's default typeface stands in.</summary>
-    public bool HasSystemFont => ReadyToDraw().HasSystemFont;
-
     /// <summary>Routes SDL's own log (from warnings up) into the engine log; call before any other SDL use.</summary>
     public static void RouteNativeLog() => SdlLogBridge.Install();
 
@@ -68,11 +65,11 @@ public sealed class DesktopHost : IDisposable
         return new FrameLoop(engine, window, window, options, Clock.MonotonicSeconds).Run();
     }
 
-    /// <summary>The fonts, once loaded, with the window drawing through Skia (the first time: waits for the worker).</summary>
-    private SkiaFontCache ReadyToDraw()
+    /// <summary>Has the window draw through Skia with the loaded fonts (the first time: waits for the worker).</summary>
+    private void ReadyToDraw()
     {
         if (fonts is not null)
-            return fonts;
+            return;
         try
         {
             fonts = fontsReady.GetAwaiter().GetResult();
@@ -83,7 +80,6 @@ public sealed class DesktopHost : IDisposable
             throw NativeLibraryFailure(exception);
         }
         EngineLog.Info($"[host] Window open: {options.WindowWidth} x {options.WindowHeight}, SDL renderer '{LogText.Escape(window.RendererName)}', font {LogText.Escape(fonts.Description)}");
-        return fonts;
     }
 
     private static bool IsMissingLibrary(Exception exception) =>

@@ -24,7 +24,4 @@ public sealed class DesktopHostOptions
     /// most 0.1 s, so that it ends on a still screen too.
     /// </summary>
     public double LongestWaitSeconds { get; init; } = 1.0;
-
-    /// <summary>Called once per frame on the main thread, before the engine's frame.</summary>
-    public Action? BeforeFrame { get; init; }
 }

@@ -89,7 +89,6 @@ internal sealed class FrameLoop
     /// <summary>Runs one frame; answers whether it was drawn.</summary>
     private bool RunFrame(double seconds)
     {
-        options.BeforeFrame?.Invoke();
         (pixelWidth, pixelHeight) = output.PixelSize;
         FramesRun++;
         engine.RunFrame(seconds);

@@ -22,13 +22,11 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
     private readonly GCHandle[] voiceHandles = new GCHandle[VoiceCount];
     private readonly VoiceSlots slots = new(VoiceCount);
     private readonly Dictionary<string, NativeClip> clips = new(StringComparer.Ordinal);
-    private readonly Action<string>? log;
     private bool disposed;
 
-    private SdlAudioBackend(SDL_AudioDeviceID device, Action<string>? log)
+    private SdlAudioBackend(SDL_AudioDeviceID device)
     {
         this.device = device;
-        this.log = log;
     }
 
     public bool IsSilent => false;
@@ -43,7 +41,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
         try
         {
             AlsaErrorSilencer.Install();
-            if (TryOpen(log, out var backend, out reason))
+            if (TryOpen(out var backend, out reason))
                 return backend!;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
@@ -55,7 +53,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
         return new SilentBackend();
     }
 
-    private static bool TryOpen(Action<string>? log, out SdlAudioBackend? backend, out string reason)
+    private static bool TryOpen(out SdlAudioBackend? backend, out string reason)
     {
         backend = null;
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
@@ -74,7 +72,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
         int frames;
         if (!SDL3.SDL_GetAudioDeviceFormat(device, &output, &frames))
             output = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = 48000 };
-        var result = new SdlAudioBackend(device, log);
+        var result = new SdlAudioBackend(device);
         for (var slot = 0; slot < VoiceCount; slot++)
         {
             var input = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = 44100 };

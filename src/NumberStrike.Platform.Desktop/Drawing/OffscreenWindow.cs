@@ -32,9 +32,6 @@ internal sealed class OffscreenWindow : IDisposable
     /// <summary>Frames drawn, that is, frames that looked different from the one before.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>The commands of the last frame drawn.</summary>
-    public ReadOnlySpan<DrawCommand> LastFrame => onScreen.Commands;
-
     /// <summary>How many commands of the last frame drawn are of the kind.</summary>
     public int CountInLastFrame(DrawKind kind)
     {

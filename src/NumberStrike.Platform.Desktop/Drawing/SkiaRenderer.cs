@@ -16,8 +16,6 @@ internal sealed class SkiaRenderer(SkiaFontCache fonts) : IDisposable
     private readonly SKPaint text = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPath path = new();
 
-    public SkiaFontCache Fonts => fonts;
-
     /// <summary>Draws the list's commands in order.</summary>
     public void Render(DrawList list, SKCanvas canvas)
     {

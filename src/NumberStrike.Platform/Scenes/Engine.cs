@@ -159,8 +159,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>True when something is due soon enough that the host must not sleep: queued work, starts, routines, tweens.</summary>
-    public bool HasImmediateWork => MainThread.PendingCount > 0 || Scene.HasPendingWork || Input.HasPending
-        || fullRateRequestedFrame == Clock.FrameCount;
+    public bool HasImmediateWork => IsWorkDueNow || Scene.HasPendingWork;
 
     /// <summary>
     /// Unscaled seconds until a frame has work to do, for a host that sleeps between frames: 0 while
@@ -171,13 +170,16 @@ public sealed class Engine : IDisposable
     /// </summary>
     public double? SecondsUntilNextWork()
     {
-        if (MainThread.PendingCount > 0 || Input.HasPending || fullRateRequestedFrame == Clock.FrameCount)
+        if (IsWorkDueNow)
             return 0;
         var soonest = Tweens.SecondsUntilNextDue();
         if (Scene.SecondsUntilNextDue() is { } scene && (soonest is null || scene < soonest))
             soonest = scene;
         return soonest;
     }
+
+    /// <summary>Queued work, clicks not yet dispatched, or a full-rate request for this frame: the next frame has work whatever the time.</summary>
+    private bool IsWorkDueNow => MainThread.PendingCount > 0 || Input.HasPending || fullRateRequestedFrame == Clock.FrameCount;
 
     /// <summary>Asks the host to keep its full frame rate after this frame (something moves without a tween).</summary>
     public void RequestFullFrameRate() => fullRateRequestedFrame = Clock.FrameCount;

@@ -1,5 +1,7 @@
+using NumberStrike.Platform.Desktop;
 using NumberStrike.Platform.Desktop.Drawing;
 using NumberStrike.Platform.Desktop.Windowing;
+using NumberStrike.Platform.Scenes;
 
 namespace NumberStrike.Platform.Tests.Desktop;
 
@@ -31,6 +33,10 @@ internal sealed class FakeWindow(int width = 540, int height = 960) : IWindowEve
         script.Sort((a, b) => a.At.CompareTo(b.At));
         return this;
     }
+
+    /// <summary>Runs the engine's frame loop in this window, on its clock; answers the exit code.</summary>
+    public int Run(Engine engine, DesktopHostOptions? options = null) =>
+        new FrameLoop(engine, this, this, options ?? new DesktopHostOptions(), () => Now).Run();
 
     public void Wait(double timeoutSeconds, List<WindowEvent> into)
     {

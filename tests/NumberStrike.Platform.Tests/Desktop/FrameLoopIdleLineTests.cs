@@ -1,5 +1,4 @@
 using System.Numerics;
-using NumberStrike.Platform.Desktop;
 using NumberStrike.Platform.Desktop.Windowing;
 using NumberStrike.Platform.Diagnostics;
 using NumberStrike.Platform.Scenes;
@@ -31,7 +30,7 @@ public sealed class FrameLoopIdleLineTests : IDisposable
             window.At(2 + i * 0.05, WindowEventKind.PointerMoved, 100 + i, 400);
         window.At(8, WindowEventKind.CloseRequested);
 
-        new FrameLoop(engine, window, window, new DesktopHostOptions(), () => window.Now).Run();
+        window.Run(engine);
 
         Assert.Equal(30, window.Presented.Count(at => at >= 2 && at < 4));
         // Once after the first frame, once after the moves: not once for every frame they drew.

@@ -23,7 +23,7 @@ public sealed class FrameLoopScreenshotTests : IDisposable
         var window = new FakeWindow { ScreenshotFailure = new UnauthorizedAccessException("Access denied.\nsecond line") };
         var path = folder.Combine("shots\nforged.png");
 
-        var exitCode = new FrameLoop(engine, window, window, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = path }, () => window.Now).Run();
+        var exitCode = window.Run(engine, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = path });
 
         Assert.Equal(1, exitCode);
         var line = Assert.Single(log.Lines(LogLevel.Error, "[host]"));
@@ -38,7 +38,7 @@ public sealed class FrameLoopScreenshotTests : IDisposable
         using var log = new LogCapture();
         var window = new FakeWindow();
 
-        var exitCode = new FrameLoop(engine, window, window, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = folder.Combine("a", "shot.png") }, () => window.Now).Run();
+        var exitCode = window.Run(engine, new DesktopHostOptions { QuitAfterFrames = 3, ScreenshotPath = folder.Combine("a", "shot.png") });
 
         Assert.Equal(0, exitCode);
         Assert.Single(log.Lines(LogLevel.Info, "[host] Screenshot written to"));

@@ -32,15 +32,12 @@ public sealed class FrameLoopTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private int Run(FakeWindow window, DesktopHostOptions? options = null) =>
-        new FrameLoop(engine, window, window, options ?? new DesktopHostOptions(), () => window.Now).Run();
-
     [Fact]
     public void A_still_screen_is_drawn_once_and_the_loop_sleeps_a_second_at_a_time()
     {
         var window = new FakeWindow().At(10, WindowEventKind.CloseRequested);
 
-        Assert.Equal(0, Run(window));
+        Assert.Equal(0, window.Run(engine));
 
         Assert.Equal([0.0], window.Presented);
         Assert.All(window.Waits, wait => Assert.InRange(wait, 0, 1.0));
@@ -58,7 +55,7 @@ public sealed class FrameLoopTests : IDisposable
             image.Color = new Rgba(1, 0, 0);
         });
 
-        Run(window);
+        window.Run(engine);
 
         Assert.NotNull(ranAt);
         Assert.InRange(ranAt.Value, 0.7 - 1e-6, 0.7 + DisplayFrame + 1e-6);
@@ -88,7 +85,7 @@ public sealed class FrameLoopTests : IDisposable
         engine.Input.Pressed += _ => pressed++;
         button.AddListener(() => image.Color = new Rgba(0, 0, 1));
 
-        Run(window);
+        window.Run(engine);
 
         Assert.Equal(expectedClicks, clicks);
         Assert.Equal(expectedClicks == 0 ? 0 : presses, pressed);
@@ -108,7 +105,7 @@ public sealed class FrameLoopTests : IDisposable
         engine.Tweens.DelayedCall(5.5f, () => touches.Add(engine.Input.TouchCount));
         engine.Tweens.DelayedCall(6.5f, () => touches.Add(engine.Input.TouchCount));
 
-        Run(window);
+        window.Run(engine);
 
         Assert.Equal([0, 1, 0], touches);
         Assert.Equal(1, clicks);
@@ -120,7 +117,7 @@ public sealed class FrameLoopTests : IDisposable
         var window = new FakeWindow().At(3, WindowEventKind.CloseRequested);
         engine.Tweens.Float(0, 1, 0.5f, value => image.Color = new Rgba(value, 0, 0));
 
-        Run(window);
+        window.Run(engine);
 
         Assert.InRange(window.Presented.Count, 29, 33);
         Assert.All(window.Presented, at => Assert.InRange(at, 0, 0.5 + 2 * DisplayFrame));
@@ -131,7 +128,7 @@ public sealed class FrameLoopTests : IDisposable
     {
         var window = new FakeWindow().At(4, WindowEventKind.Exposed).At(6, WindowEventKind.CloseRequested);
 
-        Run(window);
+        window.Run(engine);
 
         Assert.Equal([0.0, 4.0], window.Presented);
     }
@@ -148,7 +145,7 @@ public sealed class FrameLoopTests : IDisposable
             .At(4, WindowEventKind.Restored)
             .At(5, WindowEventKind.CloseRequested);
 
-        Run(window);
+        window.Run(engine);
 
         Assert.Equal([false, true, false, true], seen);
         // Restored, the window is drawn again.
@@ -160,7 +157,7 @@ public sealed class FrameLoopTests : IDisposable
     {
         var window = new FakeWindow();
 
-        var exitCode = Run(window, new DesktopHostOptions { QuitAfterFrames = 20 });
+        var exitCode = window.Run(engine, new DesktopHostOptions { QuitAfterFrames = 20 });
 
         Assert.Equal(0, exitCode);
         Assert.InRange(window.Now, 1.8, 2.0);
