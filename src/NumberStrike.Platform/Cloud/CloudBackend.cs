@@ -62,8 +62,11 @@ public sealed class CloudBackend : IDisposable
 
     /// <summary>
     /// Checks that the back end's services are present; the task completes on a thread-pool
-    /// thread after the configured latency with <see cref="CloudBackendOptions.DependencyStatus"/>.
-    /// The other services are meant to be used only once it has answered Available.
+    /// thread after the configured latency with <see cref="CloudBackendOptions.DependencyStatus"/>,
+    /// and never before the events the back end queued until then have been raised (the launch
+    /// link's delivery to its first listener among them): a link that came with the start is then
+    /// always one that came before the check answered. The other services are meant to be used
+    /// only once it has answered Available.
     /// </summary>
     public Task<CloudDependencyStatus> CheckDependenciesAsync()
     {
@@ -74,6 +77,7 @@ public sealed class CloudBackend : IDisposable
         {
             if (latency > TimeSpan.Zero)
                 await Task.Delay(latency, time).ConfigureAwait(false);
+            await dispatcher.Post(() => { }).ConfigureAwait(false);
             return status;
         });
     }

@@ -30,6 +30,20 @@ public sealed class DeepLinkServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_launch_link_whose_listener_came_before_the_dependency_check_has_reached_it_when_the_check_answers()
+    {
+        // Without latency the check answers at once; the launch link still comes first, so that the
+        // game takes it for the link it was started with and not for one that came afterwards.
+        var backend = bed.Start(options => options with { DeepLink = "app://launch" });
+        var received = new EventRecorder<DeepLinkEventArgs>();
+
+        backend.DeepLinks.LinkOpened += received.Handle;
+        await Awaiting.Done(backend.CheckDependenciesAsync());
+
+        Assert.Equal("app://launch", Assert.Single(received.Received).Link);
+    }
+
+    [Fact]
     public async Task Links_arrive_in_the_order_delivered()
     {
         var links = bed.Start().DeepLinks;
