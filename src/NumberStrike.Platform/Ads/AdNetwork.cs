@@ -163,22 +163,9 @@ public sealed class AdNetwork : IDisposable
             throw new ArgumentException("A banner loads through a banner strip.", nameof(format));
         var behaviour = Settings.For(format);
         unitId ??= "";
-        if (!AdUnitId.IsWellFormed(unitId))
-        {
-            var fault = InvalidUnit(unitId);
-            Record(unitId, format, "invalid unit id");
-            delivery.Schedule(TimeSpan.Zero, () => whenDone(new AdLoadResult(null, fault)));
-            return;
-        }
-        Record(unitId, format, "loading");
-        if (behaviour.Outcome == AdLoadOutcome.Hang)
-            return;
-        delivery.Schedule(behaviour.Latency, () =>
-        {
-            var fault = FaultOf(behaviour);
-            Record(unitId, format, fault is null ? "filled" : "failed: " + fault.Message);
-            whenDone(fault is null ? new AdLoadResult(new FullScreenAd(this, format, unitId, behaviour), null) : new AdLoadResult(null, fault));
-        });
+        Load(format, unitId, behaviour, fault => whenDone(fault is null
+            ? new AdLoadResult(new FullScreenAd(this, format, unitId, behaviour), null)
+            : new AdLoadResult(null, fault)));
     }
 
     /// <summary>Makes a banner for <paramref name="unitId"/> at the bottom of the canvas; it shows once loaded.</summary>
@@ -277,23 +264,9 @@ public sealed class AdNetwork : IDisposable
             ClosePage(fullScreenPage);
     });
 
-    internal void LoadBanner(BannerStrip strip)
-    {
-        var behaviour = Settings.For(AdFormat.Banner);
-        if (!AdUnitId.IsWellFormed(strip.UnitId))
+    internal void LoadBanner(BannerStrip strip) =>
+        Load(AdFormat.Banner, strip.UnitId, Settings.For(AdFormat.Banner), fault =>
         {
-            var invalid = InvalidUnit(strip.UnitId);
-            Record(strip.UnitId, AdFormat.Banner, "invalid unit id");
-            ScheduleFor(strip, () => strip.RaiseLoadFailed(invalid));
-            return;
-        }
-        Record(strip.UnitId, AdFormat.Banner, "loading");
-        if (behaviour.Outcome == AdLoadOutcome.Hang)
-            return;
-        delivery.Schedule(behaviour.Latency, () =>
-        {
-            var fault = FaultOf(behaviour);
-            Record(strip.UnitId, AdFormat.Banner, fault is null ? "filled" : "failed: " + fault.Message);
             if (fault is not null)
             {
                 strip.RaiseLoadFailed(fault);
@@ -304,6 +277,30 @@ public sealed class AdNetwork : IDisposable
             ScheduleFor(strip, strip.RaiseImpression);
             ScheduleFor(strip, () => strip.RaiseRevenue(new AdRevenue(Currency, RevenueOf(AdFormat.Banner))));
         }, () => strip.IsDiscarded);
+
+    /// <summary>
+    /// A load of any format, recorded for the inspector: <paramref name="answered"/> gets a fault at
+    /// once for a malformed identifier, else after the latency the fault of
+    /// <paramref name="behaviour"/>, or null for a fill; a hanging format never answers.
+    /// </summary>
+    private void Load(AdFormat format, string unitId, AdFormatBehaviour behaviour, Action<AdFault?> answered, Func<bool>? suppressed = null)
+    {
+        if (!AdUnitId.IsWellFormed(unitId))
+        {
+            var invalid = InvalidUnit(unitId);
+            Record(unitId, format, "invalid unit id");
+            delivery.Schedule(TimeSpan.Zero, () => answered(invalid), suppressed);
+            return;
+        }
+        Record(unitId, format, "loading");
+        if (behaviour.Outcome == AdLoadOutcome.Hang)
+            return;
+        delivery.Schedule(behaviour.Latency, () =>
+        {
+            var fault = FaultOf(behaviour);
+            Record(unitId, format, fault is null ? "filled" : "failed: " + fault.Message);
+            answered(fault);
+        }, suppressed);
     }
 
     internal void Discarded(BannerStrip strip) => OnMainThread(() =>
