@@ -183,14 +183,12 @@ public sealed class AdNetwork : IDisposable
                 delivery.Schedule(TimeSpan.Zero, () => closed(fault));
                 return;
             }
-            var overlay = AdOverlay.Create(EnsureLayer(), "AdInspector", "Inspector", "Ad inspector", InspectorLines(), withCountdown: false);
-            ShowPage(overlay, this);
+            var overlay = OpenPage(this, "AdInspector", "Inspector", "Ad inspector", InspectorLines(), closeDelay: 0f);
             overlay.Closing = () =>
             {
                 ClosePage(overlay);
                 delivery.Schedule(TimeSpan.Zero, () => closed(null));
             };
-            overlay.StartTimers(engine.Tweens, tweenOwner, 0f, 0);
         });
     }
 
@@ -226,11 +224,11 @@ public sealed class AdNetwork : IDisposable
             var rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
             var rewardTiming = ad.Behaviour.Reward;
             var earned = false;
-            var overlay = AdOverlay.Create(EnsureLayer(), "Ad:" + ad.Format, BadgeText(), FormatTitle(ad.Format),
-                ["A sample ad of the simulated network.", rewarded ? "Watch to the end for the reward." : "Close it to return to the game."], rewarded);
+            var overlay = OpenPage(ad, "Ad:" + ad.Format, BadgeText(), FormatTitle(ad.Format),
+                ["A sample ad of the simulated network.", rewarded ? "Watch to the end for the reward." : "Close it to return to the game."],
+                CloseDelaySeconds, rewarded ? RewardCountdownSeconds : 0);
             ad.IsOnScreen = true;
             adOnScreen = ad;
-            ShowPage(overlay, ad);
             overlay.BodyClicked = () => ScheduleFor(ad, ad.RaiseClicked);
             overlay.CountdownEnded = () =>
             {
@@ -247,7 +245,6 @@ public sealed class AdNetwork : IDisposable
                 if (earned && rewardTiming == AdRewardTiming.AfterClose)
                     ReportReward(rewardEarned);
             };
-            overlay.StartTimers(engine.Tweens, tweenOwner, CloseDelaySeconds, rewarded ? RewardCountdownSeconds : 0);
             ScheduleFor(ad, ad.RaiseOpened);
             ScheduleFor(ad, ad.RaiseImpression);
             ScheduleFor(ad, () => ad.RaiseRevenue(new AdRevenue(Currency, RevenueOf(ad.Format))));
@@ -349,22 +346,29 @@ public sealed class AdNetwork : IDisposable
         if (strip.IsDiscarded || fullScreenPage is not null)
             return;
         ScheduleFor(strip, strip.RaiseClicked);
-        var overlay = AdOverlay.Create(EnsureLayer(), "BannerLanding", BadgeText(), "Advertiser's page",
-            ["The page a banner click opens.", "Close it to return to the game."], withCountdown: false);
-        ShowPage(overlay, strip);
+        var overlay = OpenPage(strip, "BannerLanding", BadgeText(), "Advertiser's page",
+            ["The page a banner click opens.", "Close it to return to the game."], LandingCloseDelaySeconds);
         overlay.Closing = () =>
         {
             ClosePage(overlay);
             ScheduleFor(strip, strip.RaiseClosed);
         };
-        overlay.StartTimers(engine.Tweens, tweenOwner, LandingCloseDelaySeconds, 0);
         ScheduleFor(strip, strip.RaiseOpened);
     }
 
-    private void ShowPage(AdOverlay overlay, object owner)
+    /// <summary>
+    /// Puts up the one full-screen page for <paramref name="owner"/> (an ad, a banner or the network
+    /// for its inspector) and starts its timers: the close button after <paramref name="closeDelay"/>
+    /// seconds, or after a countdown of <paramref name="countdownSeconds"/>, which only a page that
+    /// has one shows. The caller hooks the page's callbacks at once: timers run only at a tween update.
+    /// </summary>
+    private AdOverlay OpenPage(object owner, string name, string badge, string title, IReadOnlyList<string> lines, float closeDelay, int countdownSeconds = 0)
     {
+        var overlay = AdOverlay.Create(EnsureLayer(), name, badge, title, lines, withCountdown: countdownSeconds > 0);
         fullScreenPage = overlay;
         fullScreenOwner = owner;
+        overlay.StartTimers(engine.Tweens, tweenOwner, closeDelay, countdownSeconds);
+        return overlay;
     }
 
     private void ClosePage(AdOverlay overlay)
