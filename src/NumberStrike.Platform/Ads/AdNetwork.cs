@@ -49,8 +49,8 @@ public sealed class AdNetwork : IDisposable
     private GameObject? bannerArea;
     private GameObject? pageArea;
     private AdOverlay? fullScreenPage;
+    // What the page is up for: an ad (which is then on screen), a banner, or the network for its inspector.
     private object? fullScreenOwner;
-    private FullScreenAd? adOnScreen;
     private readonly Dictionary<BannerStrip, GameObject> strips = [];
     private AdNetworkSettings settings;
     private bool disposed;
@@ -227,8 +227,6 @@ public sealed class AdNetwork : IDisposable
             var overlay = OpenPage(ad, "Ad:" + ad.Format, BadgeText(), FormatTitle(ad.Format),
                 ["A sample ad of the simulated network.", rewarded ? "Watch to the end for the reward." : "Close it to return to the game."],
                 CloseDelaySeconds, rewarded ? RewardCountdownSeconds : 0);
-            ad.IsOnScreen = true;
-            adOnScreen = ad;
             overlay.BodyClicked = () => ScheduleFor(ad, ad.RaiseClicked);
             overlay.CountdownEnded = () =>
             {
@@ -238,8 +236,6 @@ public sealed class AdNetwork : IDisposable
             };
             overlay.Closing = () =>
             {
-                ad.IsOnScreen = false;
-                adOnScreen = null;
                 ClosePage(overlay);
                 ScheduleFor(ad, ad.RaiseClosed);
                 if (earned && rewardTiming == AdRewardTiming.AfterClose)
@@ -253,13 +249,12 @@ public sealed class AdNetwork : IDisposable
 
     internal void Discarded(FullScreenAd ad) => OnMainThread(() =>
     {
-        if (adOnScreen != ad)
-            return;
-        ad.IsOnScreen = false;
-        adOnScreen = null;
-        if (fullScreenPage is not null)
+        if (IsOnScreen(ad) && fullScreenPage is not null)
             ClosePage(fullScreenPage);
     });
+
+    /// <summary>True while <paramref name="ad"/>'s page is up (main thread).</summary>
+    internal bool IsOnScreen(FullScreenAd ad) => fullScreenOwner == ad;
 
     internal void LoadBanner(BannerStrip strip) =>
         Load(AdFormat.Banner, strip.UnitId, Settings.For(AdFormat.Banner), fault =>
