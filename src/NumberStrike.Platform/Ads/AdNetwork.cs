@@ -38,8 +38,8 @@ public sealed class AdNetwork : IDisposable
     private readonly Engine engine;
     private readonly AdDelivery delivery;
     private readonly object gate = new();
-    private readonly Dictionary<string, string> lastLoadByUnit = new(StringComparer.Ordinal);
-    private readonly List<string> unitOrder = [];
+    // Each unit's last load result, in the order the units first loaded (the inspector's list).
+    private readonly OrderedDictionary<string, string> lastLoadByUnit = new(StringComparer.Ordinal);
     private readonly object tweenOwner = new TweenOwner();
     private IReadOnlyList<string> testDevices = [];
     private volatile bool startCompleted;
@@ -391,8 +391,8 @@ public sealed class AdNetwork : IDisposable
                     lines.Add($"  {adapter.ClassName}: {(adapter.Readiness == AdapterReadiness.Ready ? "ready" : "not ready")}");
             }
             lines.Add(testDevices.Count == 0 ? "Test devices: none" : $"Test devices: {testDevices.Count}");
-            foreach (var key in unitOrder)
-                lines.Add(key + ": " + lastLoadByUnit[key]);
+            foreach (var (unit, result) in lastLoadByUnit)
+                lines.Add(unit + ": " + result);
         }
         // The page has room for this many lines; the rest would run off the card.
         return lines.Count > 16 ? lines.GetRange(0, 16) : lines;
@@ -402,18 +402,7 @@ public sealed class AdNetwork : IDisposable
     {
         var key = $"{FormatTitle(format)} {(unitId.Length == 0 ? "(no unit id)" : LogText.Escape(unitId))}";
         lock (gate)
-        {
-            if (!lastLoadByUnit.ContainsKey(key))
-                unitOrder.Add(key);
             lastLoadByUnit[key] = result;
-        }
-    }
-
-    /// <summary>The last load result of every unit that loaded, as the inspector lists them.</summary>
-    public IReadOnlyList<string> LoadResults()
-    {
-        lock (gate)
-            return unitOrder.Select(key => key + ": " + lastLoadByUnit[key]).ToArray();
     }
 
     private GameObject EnsureLayer()
