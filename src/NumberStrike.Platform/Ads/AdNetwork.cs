@@ -38,8 +38,8 @@ public sealed class AdNetwork : IDisposable
     private readonly Engine engine;
     private readonly AdDelivery delivery;
     private readonly object gate = new();
-    private readonly Dictionary<string, string> lastLoadByUnit = new(StringComparer.Ordinal);
-    private readonly List<string> unitOrder = [];
+    // Each unit's last load result, in the order the units first loaded (the inspector's list).
+    private readonly OrderedDictionary<string, string> lastLoadByUnit = new(StringComparer.Ordinal);
     private readonly object tweenOwner = new TweenOwner();
     private IReadOnlyList<string> testDevices = [];
     private volatile bool startCompleted;
@@ -49,8 +49,8 @@ public sealed class AdNetwork : IDisposable
     private GameObject? bannerArea;
     private GameObject? pageArea;
     private AdOverlay? fullScreenPage;
+    // What the page is up for: an ad (which is then on screen), a banner, or the network for its inspector.
     private object? fullScreenOwner;
-    private FullScreenAd? adOnScreen;
     private readonly Dictionary<BannerStrip, GameObject> strips = [];
     private AdNetworkSettings settings;
     private bool disposed;
@@ -163,22 +163,9 @@ public sealed class AdNetwork : IDisposable
             throw new ArgumentException("A banner loads through a banner strip.", nameof(format));
         var behaviour = Settings.For(format);
         unitId ??= "";
-        if (!AdUnitId.IsWellFormed(unitId))
-        {
-            var fault = InvalidUnit(unitId);
-            Record(unitId, format, "invalid unit id");
-            delivery.Schedule(TimeSpan.Zero, () => whenDone(new AdLoadResult(null, fault)));
-            return;
-        }
-        Record(unitId, format, "loading");
-        if (behaviour.Outcome == AdLoadOutcome.Hang)
-            return;
-        delivery.Schedule(behaviour.Latency, () =>
-        {
-            var fault = FaultOf(behaviour);
-            Record(unitId, format, fault is null ? "filled" : "failed: " + fault.Message);
-            whenDone(fault is null ? new AdLoadResult(new FullScreenAd(this, format, unitId, behaviour), null) : new AdLoadResult(null, fault));
-        });
+        Load(format, unitId, behaviour, fault => whenDone(fault is null
+            ? new AdLoadResult(new FullScreenAd(this, format, unitId, behaviour), null)
+            : new AdLoadResult(null, fault)));
     }
 
     /// <summary>Makes a banner for <paramref name="unitId"/> at the bottom of the canvas; it shows once loaded.</summary>
@@ -196,14 +183,12 @@ public sealed class AdNetwork : IDisposable
                 delivery.Schedule(TimeSpan.Zero, () => closed(fault));
                 return;
             }
-            var overlay = AdOverlay.Create(EnsureLayer(), "AdInspector", "Inspector", "Ad inspector", InspectorLines(), withCountdown: false);
-            ShowPage(overlay, this);
+            var overlay = OpenPage(this, "AdInspector", "Inspector", "Ad inspector", InspectorLines(), closeDelay: 0f);
             overlay.Closing = () =>
             {
                 ClosePage(overlay);
                 delivery.Schedule(TimeSpan.Zero, () => closed(null));
             };
-            overlay.StartTimers(engine.Tweens, tweenOwner, 0f, 0);
         });
     }
 
@@ -239,11 +224,9 @@ public sealed class AdNetwork : IDisposable
             var rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
             var rewardTiming = ad.Behaviour.Reward;
             var earned = false;
-            var overlay = AdOverlay.Create(EnsureLayer(), "Ad:" + ad.Format, BadgeText(), FormatTitle(ad.Format),
-                ["A sample ad of the simulated network.", rewarded ? "Watch to the end for the reward." : "Close it to return to the game."], rewarded);
-            ad.IsOnScreen = true;
-            adOnScreen = ad;
-            ShowPage(overlay, ad);
+            var overlay = OpenPage(ad, "Ad:" + ad.Format, BadgeText(), FormatTitle(ad.Format),
+                ["A sample ad of the simulated network.", rewarded ? "Watch to the end for the reward." : "Close it to return to the game."],
+                CloseDelaySeconds, rewarded ? RewardCountdownSeconds : 0);
             overlay.BodyClicked = () => ScheduleFor(ad, ad.RaiseClicked);
             overlay.CountdownEnded = () =>
             {
@@ -253,14 +236,11 @@ public sealed class AdNetwork : IDisposable
             };
             overlay.Closing = () =>
             {
-                ad.IsOnScreen = false;
-                adOnScreen = null;
                 ClosePage(overlay);
                 ScheduleFor(ad, ad.RaiseClosed);
                 if (earned && rewardTiming == AdRewardTiming.AfterClose)
                     ReportReward(rewardEarned);
             };
-            overlay.StartTimers(engine.Tweens, tweenOwner, CloseDelaySeconds, rewarded ? RewardCountdownSeconds : 0);
             ScheduleFor(ad, ad.RaiseOpened);
             ScheduleFor(ad, ad.RaiseImpression);
             ScheduleFor(ad, () => ad.RaiseRevenue(new AdRevenue(Currency, RevenueOf(ad.Format))));
@@ -269,31 +249,16 @@ public sealed class AdNetwork : IDisposable
 
     internal void Discarded(FullScreenAd ad) => OnMainThread(() =>
     {
-        if (adOnScreen != ad)
-            return;
-        ad.IsOnScreen = false;
-        adOnScreen = null;
-        if (fullScreenPage is not null)
+        if (IsOnScreen(ad) && fullScreenPage is not null)
             ClosePage(fullScreenPage);
     });
 
-    internal void LoadBanner(BannerStrip strip)
-    {
-        var behaviour = Settings.For(AdFormat.Banner);
-        if (!AdUnitId.IsWellFormed(strip.UnitId))
+    /// <summary>True while <paramref name="ad"/>'s page is up (main thread).</summary>
+    internal bool IsOnScreen(FullScreenAd ad) => fullScreenOwner == ad;
+
+    internal void LoadBanner(BannerStrip strip) =>
+        Load(AdFormat.Banner, strip.UnitId, Settings.For(AdFormat.Banner), fault =>
         {
-            var invalid = InvalidUnit(strip.UnitId);
-            Record(strip.UnitId, AdFormat.Banner, "invalid unit id");
-            ScheduleFor(strip, () => strip.RaiseLoadFailed(invalid));
-            return;
-        }
-        Record(strip.UnitId, AdFormat.Banner, "loading");
-        if (behaviour.Outcome == AdLoadOutcome.Hang)
-            return;
-        delivery.Schedule(behaviour.Latency, () =>
-        {
-            var fault = FaultOf(behaviour);
-            Record(strip.UnitId, AdFormat.Banner, fault is null ? "filled" : "failed: " + fault.Message);
             if (fault is not null)
             {
                 strip.RaiseLoadFailed(fault);
@@ -304,6 +269,30 @@ public sealed class AdNetwork : IDisposable
             ScheduleFor(strip, strip.RaiseImpression);
             ScheduleFor(strip, () => strip.RaiseRevenue(new AdRevenue(Currency, RevenueOf(AdFormat.Banner))));
         }, () => strip.IsDiscarded);
+
+    /// <summary>
+    /// A load of any format, recorded for the inspector: <paramref name="answered"/> gets a fault at
+    /// once for a malformed identifier, else after the latency the fault of
+    /// <paramref name="behaviour"/>, or null for a fill; a hanging format never answers.
+    /// </summary>
+    private void Load(AdFormat format, string unitId, AdFormatBehaviour behaviour, Action<AdFault?> answered, Func<bool>? suppressed = null)
+    {
+        if (!AdUnitId.IsWellFormed(unitId))
+        {
+            var invalid = InvalidUnit(unitId);
+            Record(unitId, format, "invalid unit id");
+            delivery.Schedule(TimeSpan.Zero, () => answered(invalid), suppressed);
+            return;
+        }
+        Record(unitId, format, "loading");
+        if (behaviour.Outcome == AdLoadOutcome.Hang)
+            return;
+        delivery.Schedule(behaviour.Latency, () =>
+        {
+            var fault = FaultOf(behaviour);
+            Record(unitId, format, fault is null ? "filled" : "failed: " + fault.Message);
+            answered(fault);
+        }, suppressed);
     }
 
     internal void Discarded(BannerStrip strip) => OnMainThread(() =>
@@ -352,22 +341,29 @@ public sealed class AdNetwork : IDisposable
         if (strip.IsDiscarded || fullScreenPage is not null)
             return;
         ScheduleFor(strip, strip.RaiseClicked);
-        var overlay = AdOverlay.Create(EnsureLayer(), "BannerLanding", BadgeText(), "Advertiser's page",
-            ["The page a banner click opens.", "Close it to return to the game."], withCountdown: false);
-        ShowPage(overlay, strip);
+        var overlay = OpenPage(strip, "BannerLanding", BadgeText(), "Advertiser's page",
+            ["The page a banner click opens.", "Close it to return to the game."], LandingCloseDelaySeconds);
         overlay.Closing = () =>
         {
             ClosePage(overlay);
             ScheduleFor(strip, strip.RaiseClosed);
         };
-        overlay.StartTimers(engine.Tweens, tweenOwner, LandingCloseDelaySeconds, 0);
         ScheduleFor(strip, strip.RaiseOpened);
     }
 
-    private void ShowPage(AdOverlay overlay, object owner)
+    /// <summary>
+    /// Puts up the one full-screen page for <paramref name="owner"/> (an ad, a banner or the network
+    /// for its inspector) and starts its timers: the close button after <paramref name="closeDelay"/>
+    /// seconds, or after a countdown of <paramref name="countdownSeconds"/>, which only a page that
+    /// has one shows. The caller hooks the page's callbacks at once: timers run only at a tween update.
+    /// </summary>
+    private AdOverlay OpenPage(object owner, string name, string badge, string title, IReadOnlyList<string> lines, float closeDelay, int countdownSeconds = 0)
     {
+        var overlay = AdOverlay.Create(EnsureLayer(), name, badge, title, lines, withCountdown: countdownSeconds > 0);
         fullScreenPage = overlay;
         fullScreenOwner = owner;
+        overlay.StartTimers(engine.Tweens, tweenOwner, closeDelay, countdownSeconds);
+        return overlay;
     }
 
     private void ClosePage(AdOverlay overlay)
@@ -395,8 +391,8 @@ public sealed class AdNetwork : IDisposable
                     lines.Add($"  {adapter.ClassName}: {(adapter.Readiness == AdapterReadiness.Ready ? "ready" : "not ready")}");
             }
             lines.Add(testDevices.Count == 0 ? "Test devices: none" : $"Test devices: {testDevices.Count}");
-            foreach (var key in unitOrder)
-                lines.Add(key + ": " + lastLoadByUnit[key]);
+            foreach (var (unit, result) in lastLoadByUnit)
+                lines.Add(unit + ": " + result);
         }
         // The page has room for this many lines; the rest would run off the card.
         return lines.Count > 16 ? lines.GetRange(0, 16) : lines;
@@ -406,18 +402,7 @@ public sealed class AdNetwork : IDisposable
     {
         var key = $"{FormatTitle(format)} {(unitId.Length == 0 ? "(no unit id)" : LogText.Escape(unitId))}";
         lock (gate)
-        {
-            if (!lastLoadByUnit.ContainsKey(key))
-                unitOrder.Add(key);
             lastLoadByUnit[key] = result;
-        }
-    }
-
-    /// <summary>The last load result of every unit that loaded, as the inspector lists them.</summary>
-    public IReadOnlyList<string> LoadResults()
-    {
-        lock (gate)
-            return unitOrder.Select(key => key + ": " + lastLoadByUnit[key]).ToArray();
     }
 
     private GameObject EnsureLayer()

@@ -30,7 +30,7 @@ public sealed class FullScreenAd
     public bool WasPresented { get; internal set; }
 
     /// <summary>True while the ad is drawn over the game (main thread).</summary>
-    public bool IsOnScreen { get; internal set; }
+    public bool IsOnScreen => network.IsOnScreen(this);
 
     /// <summary>True when a show would draw the ad: it is not discarded, not shown yet, and the network calls it showable.</summary>
     public bool IsReadyToShow => !discarded && !WasPresented && !Behaviour.NotShowable;

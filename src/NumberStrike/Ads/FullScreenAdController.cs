@@ -40,8 +40,6 @@ public abstract class FullScreenAdController
     /// <summary>The handlers hooked to each loaded ad.</summary>
     protected abstract FullScreenAdHandlers Handlers { get; }
 
-    protected virtual AdOrientation Orientation => AdOrientation.Portrait;
-
     /// <summary>The stored ad; null when none is stored.</summary>
     public FullScreenAd? StoredAd => storedAd;
 
@@ -76,7 +74,8 @@ public abstract class FullScreenAdController
             Logging.LogError(Texts.LoadFailedWithError + "no ad network is set up");
             return;
         }
-        network.LoadFullScreen(Format, id, request, result => AdHandOff.Callback(() => AdLoadCallback(result.Ad, result.Fault)), Orientation);
+        // The game's canvas is portrait only, so every format is asked for in portrait.
+        network.LoadFullScreen(Format, id, request, result => AdHandOff.Callback(() => AdLoadCallback(result.Ad, result.Fault)), AdOrientation.Portrait);
     }
 
     private void ClearLoadGuard() => isLoading = false;

@@ -59,8 +59,6 @@ public sealed class GoogleAdMobAppOpen : FullScreenAdController
 
     protected override FullScreenAdHandlers Handlers => handlers;
 
-    protected override AdOrientation Orientation => AdOrientation.Portrait;
-
     /// <summary>True when an ad is stored, the network can show it and it has not expired.</summary>
     public bool IsAppOpenAdAvailable => StoredAd is { IsReadyToShow: true } && Now() < appOpenExpireTime;
 
