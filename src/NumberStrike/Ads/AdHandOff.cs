@@ -47,11 +47,11 @@ public static class AdHandOff
 
     private static void Post(Engine engine, Action action)
     {
-        // The network's service queues on the engine's main-thread queue; without a network the queue serves alike.
+        // The network's service queues for the engine's next main-thread step; without a network the engine does the same.
         if (engine.Ads is { } network)
             network.RunOnMainThread(action);
         else
-            engine.MainThread.Enqueue(action);
+            engine.EnqueueForNextFrame(action);
     }
 
     private static void RunWhole(Engine engine, Action callback)
